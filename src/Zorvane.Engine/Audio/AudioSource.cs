@@ -1,0 +1,59 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Audio;
+
+/// <summary>
+/// A playback channel on a scene object. It keeps its own position and advances it with the frame
+/// time, device or not; the host mirrors the channels it can hear onto the audio device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private bool playing;
+    private bool paused;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+
+    /// <summary>Playback position in seconds.</summary>
+    public float Time { get; set; }
+
+    /// <summary>Counts every start from the beginning, so a host can restart the device's voice.</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying => playing && !paused;
+    public bool IsPaused => playing && paused;
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        Time = 0f;
+        playing = true;
+        paused = false;
+        PlayCount++;
+    }
+
+    public void Pause()
+    {
+        if (playing) paused = true;
+    }
+
+    public void UnPause() => paused = false;
+
+    public void Stop()
+    {
+        playing = false;
+        paused = false;
+        Time = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying || Clip == null) return;
+        Time += DeltaTime;
+        float length = Clip.Length;
+        if (Time < length) return;
+        if (Loop && length > 0f) Time %= length;
+        else Stop();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+
+namespace Zorvane.Engine.Core;
+
+/// <summary>
+/// Runs every routine of the scene. A routine runs at once up to its first wait when started;
+/// afterwards a routine waiting a frame or seconds resumes in the resume phase of a later frame,
+/// one waiting for the end of the frame after drawing.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> routines = new(256);
+    private readonly Scene scene;
+
+    internal RoutineScheduler(Scene scene) => this.scene = scene;
+
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, string? name, IEnumerator body)
+    {
+        var routine = new Routine(owner, name, body);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
+        {
+            // A routine cannot run on an inactive object; it ends before it begins.
+            routine.Finish();
+            return routine;
+        }
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void StopNamed(Component owner, string name)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) r.Stop();
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner)) r.Stop();
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner.SceneObject, obj)) r.Stop();
+    }
+
+    internal int Count(Component owner, string? name)
+    {
+        int n = 0;
+        foreach (var r in routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && (name == null || r.Name == name)) n++;
+        return n;
+    }
+
+    /// <summary>Resumes the routines waiting a frame or seconds; those started during this phase wait for the next frame.</summary>
+    internal void ResumeTimed()
+    {
+        int count = routines.Count;
+        long frame = scene.Clock.FrameCount;
+        double now = scene.Clock.TimeExact;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            bool due = r.Kind switch
+            {
+                Routine.WaitKind.Frame => r.WaitedFromFrame < frame,
+                Routine.WaitKind.Seconds => r.WaitedFromFrame < frame && now >= r.ResumeAt,
+                _ => false,
+            };
+            if (due) Step(r);
+        }
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && r.Kind == Routine.WaitKind.EndOfFrame) Step(r);
+        }
+    }
+
+    /// <summary>Drops finished routines, keeping the order of the rest; no allocation.</summary>
+    internal void Compact() => routines.RemoveAll(static r => !r.IsRunning);
+
+    private void Step(Routine r)
+    {
+        var obj = r.Owner.SceneObject;
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            r.Finish();
+            return;
+        }
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            r.Finish();
+            scene.Log.Exception(ex, $"routine {r.Name ?? "(unnamed)"} on {obj.Name}");
+            return;
+        }
+        if (!more || !r.IsRunning)
+        {
+            r.Finish();
+            return;
+        }
+        r.WaitedFromFrame = scene.Clock.FrameCount;
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.Seconds;
+                r.ResumeAt = scene.Clock.TimeExact + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                break;
+            default:
+                r.Kind = Routine.WaitKind.Frame;
+                break;
+        }
+    }
+}

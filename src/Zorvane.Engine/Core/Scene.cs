@@ -1,0 +1,345 @@
+using System.Numerics;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Storage;
+using Zorvane.Engine.Timing;
+
+namespace Zorvane.Engine.Core;
+
+/// <summary>
+/// The one scene: its objects and components, its clock, random generator, input, preference store
+/// and platform services, and the frame loop. One frame runs, in this order: read input →
+/// first-frame calls → per-frame calls → routines waiting a frame or seconds → draw →
+/// routines waiting for the end of the frame → destruction of what was destroyed.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new(512);
+    private readonly List<Component> components = new(1024);
+    private readonly List<Renderer> renderers = new(256);
+    private readonly List<SceneObject> pendingDestroy = new(64);
+    private long nextCreationOrder;
+    private bool anyComponentDestroyed;
+
+    public Scene(Log log, IPreferenceStore preferences, IPlatform platform, ulong seed)
+    {
+        Log = log;
+        Preferences = preferences;
+        Platform = platform;
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(this);
+        Input = new InputSystem();
+    }
+
+    public Clock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public InputSystem Input { get; }
+    public Log Log { get; }
+    public IPreferenceStore Preferences { get; }
+    public IPlatform Platform { get; }
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>The first camera created in the scene.</summary>
+    public Camera? MainCamera { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>World renderers in creation order; the host sorts them by depth to draw.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>Makes a new object, not yet part of the live scene: add components, then <see cref="Adopt"/> it.</summary>
+    public SceneObject NewObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        objects.Add(obj);
+        if (parent != null) obj.SetParent(parent);
+        if (parent is { IsBorn: true }) Adopt(obj);
+        return obj;
+    }
+
+    /// <summary>Brings an object tree to life: creation and activation calls run for its active parts.</summary>
+    public void Adopt(SceneObject root)
+    {
+        root.SetActiveInHierarchy(root.ComputeActiveInHierarchy());
+        Birth(root);
+    }
+
+    /// <summary>Clones a template: a fresh, active copy at the given place, created at once.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var root = template.Build(this);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        if (!root.ActiveSelf) root.SetActive(true);
+        if (parent != null) root.SetParent(parent);
+        Adopt(root);
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Destroys an object and its descendants at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyPending || obj.IsDestroyed) return;
+        MarkDestroy(obj);
+        pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Runs one frame. <paramref name="draw"/> is called between the two routine phases.</summary>
+    public void RunFrame(double measuredSeconds, Action? draw = null)
+    {
+        Clock.BeginFrame(measuredSeconds);
+        Input.BeginFrame(Clock.Time);
+        RunStarts();
+        RunUpdates();
+        Routines.ResumeTimed();
+        draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+        Routines.Compact();
+    }
+
+    /// <summary>Tells every live component that the application gained or lost focus.</summary>
+    public void SetApplicationFocus(bool hasFocus)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
+                Guard(c, static (c, f) => c.OnApplicationFocus(f), hasFocus);
+        }
+    }
+
+    public void SetApplicationPause(bool isPaused)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
+                Guard(c, static (c, p) => c.OnApplicationPause(p), isPaused);
+        }
+    }
+
+    /// <summary>Destroys everything at once, calling the destruction callbacks; used when the program ends.</summary>
+    public void Shutdown()
+    {
+        foreach (var obj in objects)
+            if (obj.Parent == null) Destroy(obj);
+        FlushDestroyed();
+        Routines.Compact();
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        component.creationOrder = nextCreationOrder++;
+        components.Add(component);
+        if (component is Renderer r) renderers.Add(r);
+        if (component is Camera cam && MainCamera == null) MainCamera = cam;
+        var obj = component.SceneObject;
+        if (obj.IsBorn && obj.ActiveInHierarchy) Wake(component);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.awoken || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed) return;
+        if (c.Enabled)
+        {
+            c.isEnabledCallbackDone = true;
+            Guard(c, static (c, _) => c.OnEnable(), 0);
+        }
+        else if (c.isEnabledCallbackDone)
+        {
+            c.isEnabledCallbackDone = false;
+            Guard(c, static (c, _) => c.OnDisable(), 0);
+        }
+    }
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool now = obj.ComputeActiveInHierarchy();
+        if (now == obj.ActiveInHierarchy)
+        {
+            // Its own state did not change; descendants follow their parent, so nothing else changes.
+            return;
+        }
+        obj.SetActiveInHierarchy(now);
+        if (!obj.IsBorn) { PropagateFlag(obj); return; }
+        if (now) Activate(obj); else Deactivate(obj);
+    }
+
+    private void PropagateFlag(SceneObject obj)
+    {
+        foreach (var child in obj.Children)
+        {
+            child.SetActiveInHierarchy(child.ComputeActiveInHierarchy());
+            PropagateFlag(child);
+        }
+    }
+
+    private void Birth(SceneObject obj)
+    {
+        obj.IsBorn = true;
+        if (obj.ActiveInHierarchy)
+        {
+            var list = obj.Components;
+            for (int i = 0; i < list.Count; i++) Wake(list[i]);
+        }
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].SetActiveInHierarchy(kids[i].ComputeActiveInHierarchy());
+            Birth(kids[i]);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard(c, static (c, _) => c.Awake(), 0);
+            if (c.SceneObject.IsDestroyPending) return;
+        }
+        if (c.Enabled && !c.isEnabledCallbackDone && c.SceneObject.ActiveInHierarchy)
+        {
+            c.isEnabledCallbackDone = true;
+            Guard(c, static (c, _) => c.OnEnable(), 0);
+        }
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return; // a callback switched it off again
+            Wake(list[i]);
+        }
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i];
+            bool childNow = child.ComputeActiveInHierarchy();
+            if (childNow == child.ActiveInHierarchy) continue;
+            child.SetActiveInHierarchy(childNow);
+            if (childNow) Activate(child);
+        }
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        Routines.StopAllOn(obj);
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.awoken && c.isEnabledCallbackDone)
+            {
+                c.isEnabledCallbackDone = false;
+                Guard(c, static (c, _) => c.OnDisable(), 0);
+            }
+        }
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i];
+            if (!child.ActiveInHierarchy) continue;
+            child.SetActiveInHierarchy(false);
+            Deactivate(child);
+        }
+    }
+
+    private void RunStarts()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Guard(c, static (c, _) => c.Start(), 0);
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.IsActiveAndEnabled) Guard(c, static (c, _) => c.Update(), 0);
+        }
+    }
+
+    private void MarkDestroy(SceneObject obj)
+    {
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Children) MarkDestroy(child);
+    }
+
+    private void FlushDestroyed()
+    {
+        // Destroying may destroy more (a callback's clean-up); run until nothing is left.
+        while (pendingDestroy.Count > 0)
+        {
+            var obj = pendingDestroy[^1];
+            pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
+            if (obj.IsDestroyed) continue;
+            if (obj.IsBorn && obj.ActiveInHierarchy)
+            {
+                obj.SetActiveInHierarchy(false);
+                Deactivate(obj);
+            }
+            Kill(obj);
+            obj.DetachFromParent();
+        }
+        if (anyComponentDestroyed)
+        {
+            anyComponentDestroyed = false;
+            components.RemoveAll(static c => c.IsDestroyed);
+            renderers.RemoveAll(static r => r.IsDestroyed);
+            objects.RemoveAll(static o => o.IsDestroyed);
+            if (MainCamera is { IsDestroyed: true }) MainCamera = FindComponent<Camera>();
+        }
+    }
+
+    private void Kill(SceneObject obj)
+    {
+        Routines.StopAllOn(obj);
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++) Kill(kids[i]);
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.awoken) Guard(c, static (c, _) => c.OnDestroy(), 0);
+        }
+        obj.IsDestroyed = true;
+        anyComponentDestroyed = true;
+    }
+
+    private void Guard<TArg>(Component c, Action<Component, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(c, arg);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c.GetType().Name} on {c.SceneObject.Name}");
+        }
+    }
+}

@@ -1,0 +1,50 @@
+namespace Zorvane.Engine.Diagnostics;
+
+/// <summary>
+/// The game's messages, exactly as written. Entries are kept (up to a limit) so that tests can read
+/// them; a sink (stderr on the desktop) sees each one as it is written.
+/// </summary>
+public sealed class Log
+{
+    private const int MaxKept = 1000;
+    private readonly List<LogEntry> entries = new();
+    private readonly Action<LogEntry>? sink;
+    private readonly HashSet<string> warnedOnce = new(StringComparer.Ordinal);
+
+    public Log(Action<LogEntry>? sink = null) => this.sink = sink;
+
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes a warning only the first time its key is seen (a read-only folder, a missing device).</summary>
+    public void WarningOnce(string key, string message)
+    {
+        lock (warnedOnce)
+            if (!warnedOnce.Add(key)) return;
+        Warning(message);
+    }
+
+    public void Exception(Exception ex, string where) => Write(LogLevel.Error, $"Unexpected failure in {where}: {ex}");
+
+    public bool Contains(LogLevel level, string text)
+    {
+        lock (entries)
+            foreach (var e in entries)
+                if (e.Level == level && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (entries)
+        {
+            if (entries.Count >= MaxKept) entries.RemoveAt(0);
+            entries.Add(entry);
+        }
+        sink?.Invoke(entry);
+    }
+}

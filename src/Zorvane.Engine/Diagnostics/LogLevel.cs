@@ -1,0 +1,8 @@
+namespace Zorvane.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

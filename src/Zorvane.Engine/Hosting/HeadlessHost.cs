@@ -1,0 +1,88 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Storage;
+
+namespace Zorvane.Engine.Hosting;
+
+/// <summary>
+/// Runs a scene without a window or audio device on a manual clock: every frame lasts exactly
+/// <see cref="FrameTime"/>. Input goes through the same <see cref="InputSystem"/> the desktop uses.
+/// Without a data folder it makes a temporary one and removes it when disposed.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool ownsFolder;
+    private readonly FilePreferenceStore store;
+
+    public HeadlessHost(string? dataFolder = null, ulong seed = 1, float frameTime = 1f / 60f,
+        int screenWidth = 1080, int screenHeight = 1920, Action<LogEntry>? logSink = null)
+    {
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zorvane-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Log = new Log(logSink);
+        store = new FilePreferenceStore(DataFolder, Log);
+        Platform = new HeadlessPlatform(screenWidth, screenHeight);
+        Scene = new Scene(Log, store, Platform, seed);
+        FrameTime = frameTime;
+        Scene.Clock.FixedFrameTime = frameTime;
+    }
+
+    public string DataFolder { get; }
+    public Log Log { get; }
+    public HeadlessPlatform Platform { get; }
+    public Scene Scene { get; }
+    public FilePreferenceStore Preferences => store;
+    public InputSystem Input => Scene.Input;
+    public float FrameTime { get; }
+
+    /// <summary>Called in each frame between the routine phases, where a window would draw.</summary>
+    public Action? Draw { get; set; }
+
+    public void RunFrame() => Scene.RunFrame(FrameTime, Draw);
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false when the limit came first.</summary>
+    public bool RunUntil(Func<bool> condition, int frameLimit = 100_000)
+    {
+        for (int i = 0; i < frameLimit; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for at least this many seconds of play time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime));
+
+    public void PressSubmit(InputDevice device = InputDevice.Keyboard) => Input.PostAction(InputSystem.Submit, true, device);
+    public void ReleaseSubmit(InputDevice device = InputDevice.Keyboard) => Input.PostAction(InputSystem.Submit, false, device);
+    public void PressStart() => Input.PostAction(InputSystem.StartAction, true, InputDevice.Keyboard);
+    public void ReleaseStart() => Input.PostAction(InputSystem.StartAction, false, InputDevice.Keyboard);
+
+    /// <summary>A finger down at a point given as fractions of the screen (y from the bottom).</summary>
+    public void TouchDown(float fx, float fy, int finger = 0) => Input.PostFingerDown(finger, ToPixels(fx, fy));
+    public void TouchUp(float fx, float fy, int finger = 0) => Input.PostFingerUp(finger, ToPixels(fx, fy));
+    public void Tap(float fx, float fy) => Input.PostTap(ToPixels(fx, fy));
+
+    public Vector2 ToPixels(float fx, float fy) => new(fx * Platform.ScreenWidth, fy * Platform.ScreenHeight);
+
+    public void Dispose()
+    {
+        Scene.Shutdown();
+        store.Dispose();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { /* a test's leftovers in the temp folder are harmless */ }
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Zorvane.Engine.Input;
+
+/// <summary>
+/// The single path of all input. Hosts (the desktop window, the headless host, scripted input) post
+/// events between frames; at the start of each frame they are applied in order: actions change state,
+/// touch gestures are raised to their subscribers. Positions are in pixels with y from the bottom.
+/// </summary>
+public sealed class InputSystem
+{
+    public const string Submit = "Submit";
+    public const string StartAction = "Start";
+    public const string Controller = "Controller";
+    public const string Keyboard = "Keyboard";
+    public const string Mouse = "Mouse";
+
+    /// <summary>A touch that ends within this time and distance of its start is also a tap.</summary>
+    public const float TapMaxSeconds = 0.6f;
+    public const float TapMaxTravelPixels = 40f;
+
+    private enum Kind { Action, FingerDown, FingerUp, BackKey, MenuKey, Navigate }
+
+    private readonly record struct Pending(Kind Kind, string? Action, bool Down, InputDevice Device, int Finger, Vector2 Position, NavigateDirection Direction);
+
+    private readonly List<Pending> queue = new(64);
+    private readonly Dictionary<int, (float time, Vector2 pos)> fingersDown = new();
+    private float now;
+
+    public InputSystem()
+    {
+        Actions = new InputActionSet(Submit, StartAction, Controller, Keyboard, Mouse);
+    }
+
+    public InputActionSet Actions { get; }
+
+    /// <summary>The hardware back key (Escape, Backspace, gamepad B) went down this frame.</summary>
+    public bool BackKeyPressed { get; private set; }
+
+    /// <summary>The hardware menu key (F1, gamepad Select) went down this frame.</summary>
+    public bool MenuKeyPressed { get; private set; }
+
+    /// <summary>The last focus move asked for this frame.</summary>
+    public NavigateDirection Navigation { get; private set; }
+
+    /// <summary>Number of fingers on the screen now.</summary>
+    public int FingersDown => fingersDown.Count;
+
+    /// <summary>Finger down: finger index, position.</summary>
+    public event Action<int, Vector2>? FingerDown;
+
+    /// <summary>Finger up: finger index, position, seconds it was held down.</summary>
+    public event Action<int, Vector2, float>? FingerUp;
+
+    /// <summary>A short touch that did not travel.</summary>
+    public event Action<Vector2>? Tap;
+
+    public void PostAction(string action, bool down, InputDevice device) =>
+        queue.Add(new Pending(Kind.Action, action, down, device, 0, default, NavigateDirection.None));
+
+    public void PostFingerDown(int finger, Vector2 position) =>
+        queue.Add(new Pending(Kind.FingerDown, null, true, InputDevice.Touch, finger, position, NavigateDirection.None));
+
+    public void PostFingerUp(int finger, Vector2 position) =>
+        queue.Add(new Pending(Kind.FingerUp, null, false, InputDevice.Touch, finger, position, NavigateDirection.None));
+
+    /// <summary>A tap is a finger going down and up on the same spot within one frame.</summary>
+    public void PostTap(Vector2 position, int finger = 0)
+    {
+        PostFingerDown(finger, position);
+        PostFingerUp(finger, position);
+    }
+
+    public void PostBackKey() => queue.Add(new Pending(Kind.BackKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
+
+    public void PostMenuKey() => queue.Add(new Pending(Kind.MenuKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
+
+    public void PostNavigate(NavigateDirection direction, InputDevice device) =>
+        queue.Add(new Pending(Kind.Navigate, null, true, device, 0, default, direction));
+
+    internal void BeginFrame(float time)
+    {
+        now = time;
+        Actions.ClearFrame();
+        BackKeyPressed = false;
+        MenuKeyPressed = false;
+        Navigation = NavigateDirection.None;
+
+        // Handlers may post more input (a scripted player reacting); that input waits for the next frame.
+        int count = queue.Count;
+        for (int i = 0; i < count; i++) Apply(queue[i]);
+        queue.RemoveRange(0, count);
+    }
+
+    private void Apply(in Pending e)
+    {
+        switch (e.Kind)
+        {
+            case Kind.Action:
+                Actions.Find(e.Action!)?.Apply(e.Down, e.Device);
+                break;
+            case Kind.FingerDown:
+                fingersDown[e.Finger] = (now, e.Position);
+                FingerDown?.Invoke(e.Finger, e.Position);
+                break;
+            case Kind.FingerUp:
+            {
+                bool known = fingersDown.Remove(e.Finger, out var start);
+                float held = known ? now - start.time : 0f;
+                FingerUp?.Invoke(e.Finger, e.Position, held);
+                if (known && held <= TapMaxSeconds && Vector2.Distance(start.pos, e.Position) <= TapMaxTravelPixels)
+                    Tap?.Invoke(e.Position);
+                break;
+            }
+            case Kind.BackKey:
+                BackKeyPressed = true;
+                break;
+            case Kind.MenuKey:
+                MenuKeyPressed = true;
+                break;
+            case Kind.Navigate:
+                Navigation = e.Direction;
+                break;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Engine.Platform;
+
+/// <summary>
+/// A platform without a device: a virtual screen of a set size, and a record of every service call
+/// so that tests can check what the game asked for.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public HeadlessPlatform(int width = 1080, int height = 1920)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public ScreenOrientation Orientation => ScreenHeight > ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+    public bool AutoRotationAllowed { get; set; } = true;
+    public bool AutorotateToPortrait { get; set; } = true;
+    public bool AutorotateToLandscape { get; set; } = true;
+    public bool IsAndroid => false;
+    public bool IsEditor => false;
+    public bool IsInternetReachable { get; set; } = true;
+
+    public List<string> OpenedUrls { get; } = new();
+    public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> AnalyticsEvents { get; } = new();
+    public int VibrationCount { get; private set; }
+    public List<Picture> SavedPictures { get; } = new();
+    public string? Clipboard { get; private set; }
+
+    /// <summary>Raised for every analytics event, so a host can trace them.</summary>
+    public event Action<string, IReadOnlyDictionary<string, object>>? AnalyticsLogged;
+
+    public void Resize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url)) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        AnalyticsEvents.Add((name, parameters));
+        AnalyticsLogged?.Invoke(name, parameters);
+    }
+
+    public void Vibrate() => VibrationCount++;
+
+    public string? SavePicture(Picture picture)
+    {
+        SavedPictures.Add(picture);
+        return $"picture-{SavedPictures.Count}";
+    }
+
+    public void SetClipboard(string text) => Clipboard = text;
+}

@@ -1,0 +1,39 @@
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Engine.Platform;
+
+/// <summary>What the device offers the game beyond drawing and input.</summary>
+public interface IPlatform
+{
+    /// <summary>Screen (window) size in pixels.</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    ScreenOrientation Orientation { get; }
+
+    /// <summary>Whether the system allows automatic rotation.</summary>
+    bool AutoRotationAllowed { get; }
+
+    /// <summary>Orientations automatic rotation may reach, set by the game.</summary>
+    bool AutorotateToPortrait { get; set; }
+    bool AutorotateToLandscape { get; set; }
+
+    bool IsAndroid { get; }
+    bool IsEditor { get; }
+
+    /// <summary>Whether the internet looks reachable.</summary>
+    bool IsInternetReachable { get; }
+
+    /// <summary>Opens a web page in the system's browser; returns false when the address is refused.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Records an analytics event; the result is ignored by the game.</summary>
+    void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters);
+
+    void Vibrate();
+
+    /// <summary>Saves a picture for sharing; returns where it went, or null when it could not be saved.</summary>
+    string? SavePicture(Picture picture);
+
+    void SetClipboard(string text);
+}

@@ -1,0 +1,13 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Rendering;
+
+/// <summary>A component the host draws in the world, ordered by depth (z), farthest first.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Ties in depth are broken by creation order: the older renderer is drawn first.</summary>
+    public long CreationOrder => creationOrder;
+
+    /// <summary>True when the host should draw it this frame.</summary>
+    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+}

@@ -1,0 +1,200 @@
+using Zorvane.Engine.Diagnostics;
+
+namespace Zorvane.Engine.Storage;
+
+/// <summary>
+/// The preference store on disk, <c>prefs.json</c> in the data folder. Reads and writes touch only
+/// memory; a background writer puts changes on disk within half a second, through a temporary file
+/// that is flushed and then renamed over the old one, so a crash at any moment leaves every key with
+/// its old or its new value. A damaged file is moved aside (never deleted) and the game starts with
+/// defaults; a folder that cannot be written leaves the values in memory with one warning.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.json";
+
+    /// <summary>Changes made close together are written together, this long after the first.</summary>
+    private static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(100);
+
+    private readonly Dictionary<string, PreferenceValue> values;
+    private readonly object gate = new();
+    private readonly object writeGate = new();
+    private readonly AutoResetEvent changed = new(false);
+    private readonly Log log;
+    private readonly Thread writer;
+    private long version;
+    private long writtenVersion;
+    private volatile bool disposed;
+
+    // A damaged file that could not be moved aside is never written over.
+    private bool keepOffDisk;
+
+    public FilePreferenceStore(string folder, Log log)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        this.log = log;
+        values = Load();
+        writer = new Thread(WriterLoop) { IsBackground = true, Name = "preference writer" };
+        writer.Start();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file was moved, if one was found at start-up.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate) return values.TryGetValue(key, out var v) && !v.IsInt ? v.Text! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (!values.Remove(key)) return;
+            version++;
+        }
+        changed.Set();
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            version++;
+        }
+        changed.Set();
+    }
+
+    public void Flush() => WriteIfChanged();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        WriteIfChanged();
+        disposed = true;
+        changed.Set();
+        writer.Join(TimeSpan.FromSeconds(2));
+        changed.Dispose();
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old == value) return;
+            values[key] = value;
+            version++;
+        }
+        changed.Set();
+    }
+
+    private void WriterLoop()
+    {
+        while (!disposed)
+        {
+            changed.WaitOne();
+            if (disposed) return;
+            Thread.Sleep(Coalesce);
+            WriteIfChanged();
+        }
+    }
+
+    private void WriteIfChanged()
+    {
+        lock (writeGate)
+        {
+            byte[] bytes;
+            long snapshot;
+            lock (gate)
+            {
+                if (version == writtenVersion) return;
+                snapshot = version;
+                bytes = PreferenceFile.Serialize(values.ToArray());
+            }
+            if (keepOffDisk || TryWrite(bytes)) writtenVersion = snapshot;
+        }
+    }
+
+    private bool TryWrite(byte[] bytes)
+    {
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.WarningOnce("prefs-write:" + FilePath,
+                $"Preferences cannot be saved to {FilePath} ({ex.Message}); playing on with the values in memory.");
+            try { File.Delete(temp); } catch (Exception) { /* the folder refuses us; nothing more to do */ }
+            return false;
+        }
+    }
+
+    private Dictionary<string, PreferenceValue> Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return SetAside($"cannot be read ({ex.Message})");
+        }
+        try
+        {
+            return PreferenceFile.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            return SetAside($"is damaged ({ex.Message})");
+        }
+    }
+
+    private Dictionary<string, PreferenceValue> SetAside(string why)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string target = FilePath + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        try
+        {
+            File.Move(FilePath, target);
+            SetAsidePath = target;
+            log.Warning($"The preference file {FilePath} {why}; it was moved to {target} and the game starts with defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The preference file {FilePath} {why} and could not be moved aside ({ex.Message}); the game starts with defaults, leaves it in place and keeps changes in memory.");
+            keepOffDisk = true;
+        }
+        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+}

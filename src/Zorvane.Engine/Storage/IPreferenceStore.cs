@@ -1,0 +1,16 @@
+namespace Zorvane.Engine.Storage;
+
+/// <summary>Settings and scores kept between runs: integers and texts by key.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes pending changes now and waits for the disk; called when the program ends.</summary>
+    void Flush();
+}

@@ -1,0 +1,58 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Zorvane.Engine.Storage;
+
+/// <summary>The on-disk form of the store: one JSON object from key to integer or text.</summary>
+public static class PreferenceFile
+{
+    /// <summary>Parses the file's text; throws <see cref="FormatException"/> when it is not such an object.</summary>
+    public static Dictionary<string, PreferenceValue> Parse(string json)
+    {
+        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException("the preference file does not hold a JSON object");
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                switch (prop.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when prop.Value.TryGetInt32(out int i):
+                        result[prop.Name] = PreferenceValue.Of(i);
+                        break;
+                    case JsonValueKind.String:
+                        result[prop.Name] = PreferenceValue.Of(prop.Value.GetString()!);
+                        break;
+                    default:
+                        throw new FormatException($"the preference \"{prop.Name}\" is neither a 32-bit integer nor a text");
+                }
+            }
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException("the preference file is not valid JSON: " + ex.Message, ex);
+        }
+        return result;
+    }
+
+    public static byte[] Serialize(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (pair.Value.IsInt) writer.WriteNumber(pair.Key, pair.Value.Int);
+                else writer.WriteString(pair.Key, pair.Value.Text);
+            }
+            writer.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+
+    public static string ToText(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+}
