@@ -47,7 +47,7 @@ public sealed class AudioSource : Component
         Time = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || Clip == null) return;
         Time += DeltaTime;

@@ -111,7 +111,7 @@ public sealed class Scene
         {
             var c = components[i];
             if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
-                Guard(c, static (c, f) => c.OnApplicationFocus(f), hasFocus);
+                Guard(c, static (c, f) => c.CallOnApplicationFocus(f), hasFocus);
         }
     }
 
@@ -122,7 +122,7 @@ public sealed class Scene
         {
             var c = components[i];
             if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
-                Guard(c, static (c, p) => c.OnApplicationPause(p), isPaused);
+                Guard(c, static (c, p) => c.CallOnApplicationPause(p), isPaused);
         }
     }
 
@@ -158,12 +158,12 @@ public sealed class Scene
         if (c.Enabled)
         {
             c.isEnabledCallbackDone = true;
-            Guard(c, static (c, _) => c.OnEnable(), 0);
+            Guard(c, static (c, _) => c.CallOnEnable(), 0);
         }
         else if (c.isEnabledCallbackDone)
         {
             c.isEnabledCallbackDone = false;
-            Guard(c, static (c, _) => c.OnDisable(), 0);
+            Guard(c, static (c, _) => c.CallOnDisable(), 0);
         }
     }
 
@@ -210,13 +210,13 @@ public sealed class Scene
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, static (c, _) => c.Awake(), 0);
+            Guard(c, static (c, _) => c.CallAwake(), 0);
             if (c.SceneObject.IsDestroyPending) return;
         }
         if (c.Enabled && !c.isEnabledCallbackDone && c.SceneObject.ActiveInHierarchy)
         {
             c.isEnabledCallbackDone = true;
-            Guard(c, static (c, _) => c.OnEnable(), 0);
+            Guard(c, static (c, _) => c.CallOnEnable(), 0);
         }
     }
 
@@ -249,7 +249,7 @@ public sealed class Scene
             if (c.awoken && c.isEnabledCallbackDone)
             {
                 c.isEnabledCallbackDone = false;
-                Guard(c, static (c, _) => c.OnDisable(), 0);
+                Guard(c, static (c, _) => c.CallOnDisable(), 0);
             }
         }
         var kids = obj.Children;
@@ -270,7 +270,7 @@ public sealed class Scene
             var c = components[i];
             if (c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, static (c, _) => c.Start(), 0);
+            Guard(c, static (c, _) => c.CallStart(), 0);
         }
     }
 
@@ -280,7 +280,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started && c.IsActiveAndEnabled) Guard(c, static (c, _) => c.Update(), 0);
+            if (c.started && c.IsActiveAndEnabled) Guard(c, static (c, _) => c.CallUpdate(), 0);
         }
     }
 
@@ -325,7 +325,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.awoken) Guard(c, static (c, _) => c.OnDestroy(), 0);
+            if (c.awoken) Guard(c, static (c, _) => c.CallOnDestroy(), 0);
         }
         obj.IsDestroyed = true;
         anyComponentDestroyed = true;
