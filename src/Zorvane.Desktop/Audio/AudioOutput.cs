@@ -1,0 +1,56 @@
+using Raylib_cs;
+
+namespace Zorvane.Desktop.Audio;
+
+/// <summary>
+/// raylib's audio device, guarded: raylib's audio calls do not check that a device is
+/// ready, so when none could be opened this warns once and every later call is a no-op.
+/// The engine's audio model keeps time on its own, so the game behaves the same in silence.
+/// </summary>
+internal sealed class AudioOutput : IDisposable
+{
+    private AudioOutput(bool available)
+    {
+        IsAvailable = available;
+    }
+
+    public bool IsAvailable { get; private set; }
+
+    /// <summary>An output that never touches raylib (headless runs, tests).</summary>
+    public static AudioOutput Silent() => new(false);
+
+    public static AudioOutput Open(TextWriter warnings)
+    {
+        if (Environment.GetEnvironmentVariable("ZORVANE_NO_AUDIO") == "1")
+        {
+            return new AudioOutput(false);
+        }
+
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        {
+            warnings.WriteLine($"warning: no audio ({error.Message}); the game runs on in silence");
+            return new AudioOutput(false);
+        }
+
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            warnings.WriteLine("warning: no audio device could be opened; the game runs on in silence");
+            return new AudioOutput(false);
+        }
+
+        return new AudioOutput(true);
+    }
+
+    public void Dispose()
+    {
+        if (IsAvailable)
+        {
+            IsAvailable = false;
+            Raylib.CloseAudioDevice();
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Zorvane.Desktop.CommandLine;
+
+/// <summary>
+/// Everything the command line can ask of the host. Unset values are null so the host
+/// can tell "not given" from a given default (headless and windowed pick different sizes).
+/// </summary>
+public sealed class HostOptions
+{
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+    public bool Fullscreen { get; set; }
+    public string? DataDirectory { get; set; }
+    public bool Headless { get; set; }
+    public long? FrameLimit { get; set; }
+    public double? FixedFrameTime { get; set; }
+    public ulong? Seed { get; set; }
+
+    /// <summary>Share of right decisions of the built-in player, or null when it is off.</summary>
+    public double? AutoplaySkill { get; set; }
+
+    public string? InputScriptFile { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public bool PrintStats { get; set; }
+    public string? TraceFile { get; set; }
+    public bool ResetData { get; set; }
+    public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Warnings about options that were accepted but have no effect in this mode.</summary>
+    public List<string> Warnings { get; } = new();
+}

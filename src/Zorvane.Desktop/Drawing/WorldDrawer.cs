@@ -1,0 +1,108 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Zorvane.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's world renderers through its main camera: sprites as shapes one world
+/// unit across at scale 1, line renderers as width-ramped strips, farthest first. The UI is
+/// drawn afterwards by its own drawer.
+/// </summary>
+internal sealed class WorldDrawer
+{
+    private readonly RenderOrder order = new();
+    private Vector2[] linePoints = new Vector2[64];
+
+    /// <summary>The camera's view of a screen of this size, or null when the scene has no camera.</summary>
+    public static WorldView? ViewOf(Scene scene, float screenWidth, float screenHeight)
+    {
+        Camera? camera = scene.MainCamera;
+        if (camera is null || camera.IsDestroyed)
+        {
+            return null;
+        }
+        Vector3 position = camera.Transform.Position;
+        return new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize, screenWidth, screenHeight);
+    }
+
+    public void Draw(Scene scene, WorldView view)
+    {
+        Camera? camera = scene.MainCamera;
+        float nearZ = camera is null ? float.NegativeInfinity : camera.Transform.Position.Z;
+
+        ReadOnlySpan<Renderer> sorted = order.Update(scene.Renderers);
+        foreach (Renderer renderer in sorted)
+        {
+            if (renderer.Transform.Position.Z < nearZ)
+            {
+                continue; // behind the camera
+            }
+            switch (renderer)
+            {
+                case SpriteRenderer sprite:
+                    DrawSprite(sprite, view);
+                    break;
+                case LineRenderer line:
+                    DrawLine(line, view);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawSprite(SpriteRenderer renderer, WorldView view)
+    {
+        Sprite? sprite = renderer.Sprite;
+        if (sprite is null)
+        {
+            return;
+        }
+
+        Transform transform = renderer.Transform;
+        Engine.Rendering.Color c = renderer.Color;
+        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        Vector3 position = transform.Position;
+        Vector2 centre = view.ToScreen(new Vector2(position.X, position.Y));
+        float width = MathF.Abs(transform.Scale.X) * view.PixelsPerUnit;
+        float height = MathF.Abs(transform.Scale.Y) * view.PixelsPerUnit;
+        float angle = AngleAboutZ(transform.Rotation);
+        float size = MathF.Min(width, height);
+        ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre, width, height, angle, color);
+    }
+
+    private void DrawLine(LineRenderer line, WorldView view)
+    {
+        ReadOnlySpan<Vector3> positions = line.Positions;
+        if (positions.Length < 2)
+        {
+            return;
+        }
+        if (positions.Length > linePoints.Length)
+        {
+            Array.Resize(ref linePoints, Math.Max(positions.Length, linePoints.Length * 2));
+        }
+        for (int i = 0; i < positions.Length; i++)
+        {
+            linePoints[i] = view.ToScreen(new Vector2(positions[i].X, positions[i].Y));
+        }
+
+        Engine.Rendering.Color c = line.MaterialColor;
+        LineStripPainter.Draw(
+            linePoints.AsSpan(0, positions.Length),
+            line.StartWidth * view.PixelsPerUnit,
+            line.EndWidth * view.PixelsPerUnit,
+            ColorConvert.ToRaylib(c.r, c.g, c.b, c.a));
+    }
+
+    /// <summary>The turn about the viewing axis; the 2D world has no other.</summary>
+    public static float AngleAboutZ(Quaternion q)
+    {
+        return 2f * MathF.Atan2(q.Z, q.W);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Net.NetworkInformation;
+using Zorvane.Desktop.Platform;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// The desktop playing the part of a device: the window (or the virtual screen of a headless
+/// run) is the screen, its shape is the orientation, analytics go to a local file, shared
+/// pictures to the data folder and texts to the clipboard. Vibration has no desktop meaning.
+/// </summary>
+internal sealed class DesktopPlatform : IPlatform, IDisposable
+{
+    private static readonly TimeSpan ReachabilityRefresh = TimeSpan.FromSeconds(5);
+
+    private readonly AnalyticsFile analytics;
+    private readonly PictureFolder pictures;
+    private readonly Log log;
+    private readonly Timer reachabilityTimer;
+    private volatile bool reachable = true;
+
+    public DesktopPlatform(string dataFolder, int width, int height, Log log)
+    {
+        this.log = log;
+        analytics = new AnalyticsFile(dataFolder);
+        pictures = new PictureFolder(Path.Combine(dataFolder, "screenshots"));
+        Resize(width, height);
+        RefreshReachability(null);
+        reachabilityTimer = new Timer(RefreshReachability, null, ReachabilityRefresh, ReachabilityRefresh);
+    }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Portrait when taller than wide; a square or wide window is landscape.</summary>
+    public ScreenOrientation Orientation => ScreenHeight > ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+
+    /// <summary>A window can take any shape, so rotation is always allowed.</summary>
+    public bool AutoRotationAllowed => true;
+
+    public bool AutorotateToPortrait { get; set; } = true;
+
+    public bool AutorotateToLandscape { get; set; } = true;
+
+    public bool IsAndroid => false;
+
+    public bool IsEditor => false;
+
+    /// <summary>Refreshed in the background, so the game may read it every frame for free.</summary>
+    public bool IsInternetReachable => reachable;
+
+    /// <summary>Where the clipboard text goes; the window sets this to the system clipboard.</summary>
+    public Action<string>? ClipboardSink { get; set; }
+
+    /// <summary>The last text put on the clipboard (also kept when there is no system clipboard).</summary>
+    public string? Clipboard { get; private set; }
+
+    public int VibrationCount { get; private set; }
+
+    /// <summary>Raised for every analytics event, for --trace.</summary>
+    public event Action<string, IReadOnlyDictionary<string, object>>? AnalyticsLogged;
+
+    /// <summary>Follows the window; a minimised window reports zero, which is kept out.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width >= 1 && height >= 1)
+        {
+            ScreenWidth = width;
+            ScreenHeight = height;
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url))
+        {
+            return false;
+        }
+        return UrlOpener.Open(url);
+    }
+
+    public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        IEnumerable<KeyValuePair<string, object?>> entries = parameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value));
+        if (!analytics.Append(DateTimeOffset.Now, name, entries))
+        {
+            log.WarningOnce("analytics-write", $"Analytics events cannot be written to {analytics.FilePath}; they are dropped.");
+        }
+        AnalyticsLogged?.Invoke(name, parameters);
+    }
+
+    public void Vibrate()
+    {
+        VibrationCount++;
+    }
+
+    public string? SavePicture(Picture picture)
+    {
+        string? path = pictures.Save(picture);
+        if (path is null)
+        {
+            log.WarningOnce("picture-write", $"Pictures cannot be saved under {pictures.Folder}.");
+        }
+        return path;
+    }
+
+    public void SetClipboard(string text)
+    {
+        Clipboard = text;
+        ClipboardSink?.Invoke(text);
+    }
+
+    public void Dispose()
+    {
+        reachabilityTimer.Dispose();
+    }
+
+    private void RefreshReachability(object? state)
+    {
+        try
+        {
+            reachable = NetworkInterface.GetIsNetworkAvailable();
+        }
+        catch (NetworkInformationException)
+        {
+            reachable = false;
+        }
+    }
+}

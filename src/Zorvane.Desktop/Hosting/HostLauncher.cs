@@ -1,0 +1,114 @@
+using Zorvane.Desktop.Audio;
+using Zorvane.Desktop.CommandLine;
+using Zorvane.Desktop.Scripting;
+using Zorvane.Desktop.Text;
+using Zorvane.Desktop.Window;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// Sets up a run from its options (headless or in a window), runs it, and turns the outcome
+/// into an exit status: 0 when all went well, 2 for bad input, 1 for anything unexpected
+/// (logged; the preference store is flushed on the way out, so stored data stays whole).
+/// </summary>
+internal static class HostLauncher
+{
+    public static int Run(HostOptions options)
+    {
+        foreach (string warning in options.Warnings)
+        {
+            Console.Error.WriteLine($"warning: {warning}");
+        }
+
+        InputScript script;
+        try
+        {
+            script = options.InputScriptFile is null ? InputScript.Empty : InputScript.Load(options.InputScriptFile);
+        }
+        catch (InputScriptException error)
+        {
+            Console.Error.WriteLine($"zorvane: {error.Message}");
+            return ExitCodes.BadArgument;
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+        }
+        catch (Exception error)
+        {
+            Console.Error.WriteLine($"zorvane: unexpected failure: {error}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, InputScript script)
+    {
+        using HostSession session = HostSession.Create(options, script,
+            options.Width ?? HeadlessRunner.DefaultWidth, options.Height ?? HeadlessRunner.DefaultHeight);
+        using var stop = new StopOnCancel(session);
+        HeadlessRunner.Run(session);
+        Finish(session);
+        return ExitCodes.Success;
+    }
+
+    private static int RunWindowed(HostOptions options, InputScript script)
+    {
+        var request = new WindowRequest(
+            options.Width ?? WindowRequest.DefaultWidth,
+            options.Height ?? WindowRequest.DefaultHeight,
+            options.Fullscreen,
+            "Zorvane");
+        using GameWindow? window = GameWindow.Open(request, out string? failure);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"zorvane: {failure}");
+            return ExitCodes.Failure;
+        }
+
+        using AudioOutput audio = AudioOutput.Open(Console.Error);
+        using FontLibrary fonts = FontLibrary.Load(Console.Error);
+        using var text = new TextPainter(fonts.Font);
+        using HostSession session = HostSession.Create(options, script, Math.Max(1, window.Width), Math.Max(1, window.Height));
+        session.Platform.ClipboardSink = value => Raylib_cs.Raylib.SetClipboardText(value);
+        using var stop = new StopOnCancel(session);
+        using (var runner = new WindowedRunner(session, window, text, audio))
+        {
+            runner.Run();
+        }
+        Finish(session);
+        return ExitCodes.Success;
+    }
+
+    private static void Finish(HostSession session)
+    {
+        if (session.Options.PrintStats)
+        {
+            Console.Out.WriteLine(session.StatsJson());
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>Ctrl+C ends the run after the current frame, so stats and data are written as usual.</summary>
+    private sealed class StopOnCancel : IDisposable
+    {
+        private readonly HostSession session;
+
+        public StopOnCancel(HostSession session)
+        {
+            this.session = session;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            if (!session.StopRequested)
+            {
+                e.Cancel = true;
+                session.StopRequested = true;
+            }
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,159 @@
+using Zorvane.Desktop.CommandLine;
+using Zorvane.Desktop.Platform;
+using Zorvane.Desktop.Scripting;
+using Zorvane.Desktop.Stats;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Storage;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// What a windowed and a headless run share: the data folder, log, preference store,
+/// platform, the scene itself, scripted input, statistics and the trace. The runners add a
+/// clock and (for the window) drawing and devices around it.
+/// </summary>
+internal sealed class HostSession : IDisposable
+{
+    private readonly InputScript script;
+    private bool disposed;
+
+    private HostSession(HostOptions options, string dataFolder, Log log, FilePreferenceStore store, DesktopPlatform platform, Scene scene, InputScript script, TraceWriter? trace)
+    {
+        Options = options;
+        DataFolder = dataFolder;
+        Log = log;
+        Preferences = store;
+        Platform = platform;
+        Scene = scene;
+        this.script = script;
+        Trace = trace;
+        Bridge = new InputBridge(scene.Input);
+        Observer = new GameObserver();
+        if (trace is not null)
+        {
+            Observer.StateChanged = (from, to) => trace.State(scene.Clock.FrameCount, scene.Clock.Time, from?.ToString(), to.ToString());
+            Observer.Struck = left => trace.Strike(scene.Clock.FrameCount, scene.Clock.Time, left);
+            platform.AnalyticsLogged += (name, parameters) => trace.Analytics(scene.Clock.FrameCount, scene.Clock.Time, name, parameters);
+        }
+    }
+
+    public HostOptions Options { get; }
+
+    public string DataFolder { get; }
+
+    public Log Log { get; }
+
+    public FilePreferenceStore Preferences { get; }
+
+    public DesktopPlatform Platform { get; }
+
+    public Scene Scene { get; }
+
+    public InputBridge Bridge { get; }
+
+    public GameObserver Observer { get; }
+
+    public TraceWriter? Trace { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Set from another thread (Ctrl+C) to end the run after the current frame.</summary>
+    public volatile bool StopRequested;
+
+    /// <summary>The frame about to run, counted from 1 as the engine's clock counts.</summary>
+    public long NextFrame => Scene.Clock.FrameCount + 1;
+
+    public bool FrameLimitReached => Options.FrameLimit is long limit && Scene.Clock.FrameCount >= limit;
+
+    /// <summary>True when the frame about to run is the last one the frame limit allows.</summary>
+    public bool NextFrameIsLast => Options.FrameLimit is long limit && NextFrame >= limit;
+
+    public static HostSession Create(HostOptions options, InputScript script, int screenWidth, int screenHeight)
+    {
+        string dataFolder = Zorvane.Desktop.Platform.DataFolder.Resolve(options.DataDirectory);
+        if (options.ResetData)
+        {
+            Zorvane.Desktop.Platform.DataFolder.Reset(dataFolder);
+        }
+        Directory.CreateDirectory(dataFolder);
+
+        var log = new Log(WriteToStderr);
+        var store = new FilePreferenceStore(dataFolder, log);
+        var platform = new DesktopPlatform(dataFolder, screenWidth, screenHeight, log);
+        ulong seed = options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
+        var scene = new Scene(log, store, platform, seed);
+        if (options.FixedFrameTime is double dt)
+        {
+            scene.Clock.FixedFrameTime = (float)dt;
+        }
+        TraceWriter? trace = options.TraceFile is null ? null : new TraceWriter(options.TraceFile);
+
+        var session = new HostSession(options, dataFolder, log, store, platform, scene, script, trace);
+        SceneFactory.Populate(scene, Console.Error);
+        return session;
+    }
+
+    /// <summary>Feeds the script's events for the frame about to run through the engine's input path.</summary>
+    public void ApplyScript(Action<int, int> resize)
+    {
+        while (script.TryTakeNext(NextFrame, out InputScriptEvent e))
+        {
+            switch (e.Action)
+            {
+                case InputScriptAction.Down:
+                    Bridge.PostTouch(true, e.Position);
+                    lastScriptedTouch = e.Position;
+                    break;
+                case InputScriptAction.Up:
+                    Bridge.PostTouch(false, lastScriptedTouch);
+                    break;
+                case InputScriptAction.Tap:
+                    Bridge.PostTouch(true, e.Position);
+                    Bridge.PostTouch(false, e.Position);
+                    lastScriptedTouch = e.Position;
+                    break;
+                case InputScriptAction.Key:
+                    Bridge.Post(Input.HostInputEvent.KeyDown(e.Key));
+                    Bridge.Post(Input.HostInputEvent.KeyUp(e.Key));
+                    break;
+                case InputScriptAction.Resize:
+                    resize(e.Width, e.Height);
+                    break;
+                case InputScriptAction.Focus:
+                    Scene.SetApplicationFocus(e.Focused);
+                    break;
+            }
+        }
+    }
+
+    private System.Numerics.Vector2 lastScriptedTouch;
+
+    public void AfterFrame()
+    {
+        Observer.AfterFrame();
+    }
+
+    /// <summary>The --stats line.</summary>
+    public string StatsJson() => StatsReport.ToJson(Stats, Observer, StatsReport.PeakWorkingSetMb());
+
+    private static void WriteToStderr(LogEntry entry)
+    {
+        Console.Error.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Scene.Shutdown();
+        Preferences.Flush();
+        Preferences.Dispose();
+        Platform.Dispose();
+        Observer.Dispose();
+        Trace?.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text.Json;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// --trace: one JSON object a line with "frame", "time" and "event". The host writes what it
+/// can see from outside the game: state changes, strikes and analytics events.
+/// </summary>
+internal sealed class TraceWriter : IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly MemoryStream buffer = new();
+
+    public TraceWriter(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        writer = new StreamWriter(path, append: false) { AutoFlush = false };
+    }
+
+    public void State(long frame, float time, string? from, string to)
+    {
+        Write(frame, time, "state", json =>
+        {
+            if (from is null)
+            {
+                json.WriteNull("from");
+            }
+            else
+            {
+                json.WriteString("from", from);
+            }
+            json.WriteString("to", to);
+        });
+    }
+
+    public void Strike(long frame, float time, int strikesLeft)
+    {
+        Write(frame, time, "strike", json => json.WriteNumber("strikesLeft", strikesLeft));
+    }
+
+    public void Analytics(long frame, float time, string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        Write(frame, time, "analytics", json =>
+        {
+            json.WriteString("name", name);
+            json.WriteStartObject("parameters");
+            foreach (KeyValuePair<string, object> pair in parameters)
+            {
+                switch (pair.Value)
+                {
+                    case bool b:
+                        json.WriteBoolean(pair.Key, b);
+                        break;
+                    case int or long or uint or ulong or float or double or short or byte:
+                        json.WriteNumber(pair.Key, Convert.ToDouble(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        json.WriteString(pair.Key, Convert.ToString(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            json.WriteEndObject();
+        });
+    }
+
+    private void Write(long frame, float time, string kind, Action<Utf8JsonWriter> body)
+    {
+        buffer.SetLength(0);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", frame);
+            json.WriteNumber("time", Math.Round(time, 6));
+            json.WriteString("event", kind);
+            body(json);
+            json.WriteEndObject();
+        }
+        writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+    }
+
+    public void Dispose()
+    {
+        writer.Flush();
+        writer.Dispose();
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zorvane.Desktop.Audio;
+using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Input;
+using Zorvane.Desktop.Text;
+using Zorvane.Desktop.Window;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: each frame reads the devices, runs the scene, and draws the world
+/// and the overlays between the scene's routine phases. A minimised window pauses the game
+/// and the loop idles until it comes back; the long first frame after that is the engine
+/// clock's to clamp.
+/// </summary>
+internal sealed class WindowedRunner : IDisposable
+{
+    private readonly HostSession session;
+    private readonly GameWindow window;
+    private readonly TextPainter text;
+    private readonly AudioMirror audio;
+    private readonly WorldDrawer world = new();
+    private readonly PictureCapture captures = new();
+    private readonly List<IOverlayDrawer> overlays = new();
+    private readonly DesktopInputReader reader = new();
+    private readonly List<HostInputEvent> events = new(64);
+    private readonly Action draw;
+    private readonly Action<int, int> resize;
+    private bool focused = true;
+    private bool minimized;
+    private long drawStart;
+    private long drawEnd;
+    private bool drewThisFrame;
+    private bool screenshotTaken;
+
+    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, AudioOutput audioOutput)
+    {
+        this.session = session;
+        this.window = window;
+        this.text = text;
+        audio = new AudioMirror(audioOutput);
+        draw = DrawFrame;
+        resize = (w, h) => Raylib.SetWindowSize(w, h);
+        reader.KeyFilter = window.HandleFullscreenShortcut;
+    }
+
+    /// <summary>Overlays drawn after the world, in the order added (the UI canvases).</summary>
+    public void AddOverlay(IOverlayDrawer overlay) => overlays.Add(overlay);
+
+    public void Run()
+    {
+        var scene = session.Scene;
+        long previous = Stopwatch.GetTimestamp();
+
+        while (!session.StopRequested && !session.FrameLimitReached && !window.CloseRequested)
+        {
+            if (FollowMinimized())
+            {
+                continue;
+            }
+
+            session.Stats.BeginFrame();
+            long start = Stopwatch.GetTimestamp();
+            session.Platform.Resize(window.Width, window.Height);
+            FollowFocus();
+
+            events.Clear();
+            reader.Read(events, window.Height, focused);
+            foreach (HostInputEvent e in events)
+            {
+                session.Bridge.Post(e);
+            }
+            session.ApplyScript(resize);
+
+            double measured = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+            drewThisFrame = false;
+            scene.RunFrame(measured, draw);
+            session.AfterFrame();
+            audio.Update(scene);
+            long end = Stopwatch.GetTimestamp();
+
+            if (drewThisFrame)
+            {
+                session.Stats.AddDraw(drawStart, drawEnd);
+                // The engine's own share: the frame less the drawing and the wait for the display.
+                session.Stats.AddUpdate(start, start + (end - start) - (drawEndOfPresent - drawStart));
+            }
+            else
+            {
+                session.Stats.AddUpdate(start, end);
+            }
+            session.Stats.EndFrame(drewThisFrame);
+        }
+
+        if (session.Options.ScreenshotFile is not null && !screenshotTaken)
+        {
+            // The run ended without a frame known to be the last (the window was closed):
+            // draw the final state once more for the picture.
+            BeginFrameDrawing();
+            FinishFrameDrawing(captureScreenshot: true);
+        }
+    }
+
+    private long drawEndOfPresent;
+
+    private void DrawFrame()
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        BeginFrameDrawing();
+        captures.ServePending(session.Scene, world, window.Width, window.Height);
+        drawEnd = Stopwatch.GetTimestamp();
+        FinishFrameDrawing(captureScreenshot: session.Options.ScreenshotFile is not null && (session.FrameLimitReached || session.StopRequested));
+        drawEndOfPresent = Stopwatch.GetTimestamp();
+        drewThisFrame = true;
+    }
+
+    private void BeginFrameDrawing()
+    {
+        var scene = session.Scene;
+        int width = window.Width;
+        int height = window.Height;
+        Raylib.BeginDrawing();
+        Engine.Rendering.Camera? camera = scene.MainCamera;
+        Engine.Rendering.Color clear = camera?.ClearColor ?? Engine.Rendering.Color.Black;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(clear.r, clear.g, clear.b, 1f));
+
+        WorldView? view = WorldDrawer.ViewOf(scene, width, height);
+        if (view is WorldView v)
+        {
+            world.Draw(scene, v);
+        }
+        foreach (IOverlayDrawer overlay in overlays)
+        {
+            overlay.Draw(scene, text, width, height);
+        }
+    }
+
+    private void FinishFrameDrawing(bool captureScreenshot)
+    {
+        // Hand the batch to the GPU now so the drawing time counts the CPU's work, not the wait for vsync.
+        Rlgl.DrawRenderBatchActive();
+        if (captureScreenshot && session.Options.ScreenshotFile is string file)
+        {
+            ScreenshotFile.Write(file);
+            screenshotTaken = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void FollowFocus()
+    {
+        bool now = window.IsFocused;
+        if (now != focused)
+        {
+            focused = now;
+            session.Scene.SetApplicationFocus(now);
+        }
+    }
+
+    /// <summary>True while minimised: the game is told it is paused and nothing runs.</summary>
+    private bool FollowMinimized()
+    {
+        bool now = window.IsMinimized;
+        if (now != minimized)
+        {
+            minimized = now;
+            session.Scene.SetApplicationPause(now);
+        }
+        if (!now)
+        {
+            return false;
+        }
+        Raylib.PollInputEvents();
+        Raylib.WaitTime(0.05);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        captures.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zorvane.Desktop.Input;
+
+/// <summary>
+/// Reads keyboard, mouse, touch and gamepad once a frame into host input events. Keys go
+/// through <see cref="KeyEdgeTracker"/> so quick taps survive; pointer and gamepad edges
+/// are derived from the sampled states against what was last reported, so an edge is never
+/// reported twice or skipped when a frame is late. Nothing here allocates per frame.
+/// </summary>
+internal sealed class DesktopInputReader
+{
+    private const int GamepadIndex = 0;
+
+    private static readonly (KeyboardKey Device, HostKey Key)[] KeyboardMap =
+    {
+        (KeyboardKey.Space, HostKey.Space),
+        (KeyboardKey.Enter, HostKey.Enter),
+        (KeyboardKey.KpEnter, HostKey.Enter),
+        (KeyboardKey.Escape, HostKey.Escape),
+        (KeyboardKey.P, HostKey.P),
+        (KeyboardKey.Backspace, HostKey.Backspace),
+        (KeyboardKey.F1, HostKey.F1),
+        (KeyboardKey.Up, HostKey.Up),
+        (KeyboardKey.Down, HostKey.Down),
+        (KeyboardKey.Left, HostKey.Left),
+        (KeyboardKey.Right, HostKey.Right),
+    };
+
+    private static readonly (GamepadButton Device, HostKey Key)[] GamepadMap =
+    {
+        (GamepadButton.RightFaceDown, HostKey.GamepadA),
+        (GamepadButton.RightFaceRight, HostKey.GamepadB),
+        (GamepadButton.MiddleRight, HostKey.GamepadStart),
+        (GamepadButton.MiddleLeft, HostKey.GamepadSelect),
+        (GamepadButton.LeftFaceUp, HostKey.GamepadUp),
+        (GamepadButton.LeftFaceDown, HostKey.GamepadDown),
+        (GamepadButton.LeftFaceLeft, HostKey.GamepadLeft),
+        (GamepadButton.LeftFaceRight, HostKey.GamepadRight),
+    };
+
+    private readonly KeyEdgeTracker keys = new(KeyboardMap.Length);
+    private readonly bool[] gamepadDown = new bool[GamepadMap.Length];
+    private readonly List<bool> edgeScratch = new(4);
+    private readonly List<int> releaseScratch = new(KeyboardMap.Length);
+    private bool pointerDown;
+    private Vector2 pointerPosition;
+
+    /// <summary>Called with every key raylib queued this frame, before it is mapped; true swallows it.</summary>
+    public Func<KeyboardKey, bool>? KeyFilter { get; set; }
+
+    /// <summary>Appends this frame's events to <paramref name="events"/>. <paramref name="screenHeight"/> flips y.</summary>
+    public void Read(List<HostInputEvent> events, float screenHeight, bool focused)
+    {
+        ReadKeyboard(events, focused);
+        ReadPointer(events, screenHeight);
+        ReadGamepad(events);
+    }
+
+    private void ReadKeyboard(List<HostInputEvent> events, bool focused)
+    {
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            var device = (KeyboardKey)pressed;
+            if (KeyFilter is not null && KeyFilter(device))
+            {
+                continue;
+            }
+            for (int i = 0; i < KeyboardMap.Length; i++)
+            {
+                if (KeyboardMap[i].Device == device)
+                {
+                    keys.NotePress(i);
+                }
+            }
+        }
+
+        // Typed characters are not used, but the queue is drained so it never fills up.
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+
+        if (!focused)
+        {
+            // A key released while another window had focus would otherwise stay "held".
+            releaseScratch.Clear();
+            keys.ReleaseAll(releaseScratch);
+            foreach (int key in releaseScratch)
+            {
+                events.Add(HostInputEvent.KeyUp(KeyboardMap[key].Key));
+            }
+            return;
+        }
+
+        for (int i = 0; i < KeyboardMap.Length; i++)
+        {
+            edgeScratch.Clear();
+            keys.Settle(i, Raylib.IsKeyDown(KeyboardMap[i].Device), edgeScratch);
+            foreach (bool down in edgeScratch)
+            {
+                events.Add(down ? HostInputEvent.KeyDown(KeyboardMap[i].Key) : HostInputEvent.KeyUp(KeyboardMap[i].Key));
+            }
+        }
+    }
+
+    private void ReadPointer(List<HostInputEvent> events, float screenHeight)
+    {
+        // On the desktop raylib folds touch screens into the mouse, so one finger is enough.
+        // raylib keeps no queue of mouse buttons: a click whose press and release arrive in
+        // the same poll shows as "up" in both samples and cannot be recovered here.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        Vector2 mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, screenHeight - mouse.Y);
+
+        if (down && !pointerDown)
+        {
+            events.Add(HostInputEvent.PointerDown(0, position));
+        }
+        else if (!down && pointerDown)
+        {
+            events.Add(HostInputEvent.PointerUp(0, position));
+        }
+        else if (down && position != pointerPosition)
+        {
+            events.Add(HostInputEvent.PointerMove(0, position));
+        }
+
+        pointerDown = down;
+        pointerPosition = position;
+    }
+
+    private void ReadGamepad(List<HostInputEvent> events)
+    {
+        bool available = Raylib.IsGamepadAvailable(GamepadIndex);
+        for (int i = 0; i < GamepadMap.Length; i++)
+        {
+            bool down = available && Raylib.IsGamepadButtonDown(GamepadIndex, GamepadMap[i].Device);
+            if (down != gamepadDown[i])
+            {
+                gamepadDown[i] = down;
+                events.Add(down ? HostInputEvent.KeyDown(GamepadMap[i].Key) : HostInputEvent.KeyUp(GamepadMap[i].Key));
+            }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Zorvane.Desktop.Input;
+
+/// <summary>
+/// The keys and buttons the game listens to, named apart from any device library so that
+/// scripted input ("FRAME key Space") and the live devices meet in one vocabulary.
+/// </summary>
+public enum HostKey
+{
+    Space,
+    Enter,
+    Escape,
+    P,
+    Backspace,
+    F1,
+    Up,
+    Down,
+    Left,
+    Right,
+    GamepadA,
+    GamepadB,
+    GamepadStart,
+    GamepadSelect,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+}

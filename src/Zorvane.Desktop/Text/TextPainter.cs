@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zorvane.Desktop.Text;
+
+/// <summary>
+/// Draws and measures text through cached UTF-8 buffers, one per distinct string object.
+/// The cache forgets everything when it grows past a bound, so texts that change every
+/// frame (a running score) cannot make it grow without end.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    private const int MaxCachedTexts = 256;
+
+    private readonly Font font;
+    private readonly Dictionary<string, Utf8Text> cache = new(StringComparer.Ordinal);
+    private readonly Stack<Utf8Text> spare = new();
+
+    public TextPainter(Font font)
+    {
+        this.font = font;
+    }
+
+    /// <summary>Size in pixels of <paramref name="text"/> at a font size of <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        return Raylib.MeasureTextEx(font, Lookup(text).Pointer, size, Spacing(size));
+    }
+
+    /// <summary>Draws with the top-left corner at <paramref name="topLeft"/> (screen pixels, y down).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    {
+        if (text.Length == 0 || color.A == 0)
+        {
+            return;
+        }
+        Raylib.DrawTextEx(font, Lookup(text).Pointer, topLeft, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws centred on <paramref name="centre"/>.</summary>
+    public void DrawCentered(string text, Vector2 centre, float size, Color color)
+    {
+        if (text.Length == 0 || color.A == 0)
+        {
+            return;
+        }
+        Utf8Text utf8 = Lookup(text);
+        Vector2 extent = Raylib.MeasureTextEx(font, utf8.Pointer, size, Spacing(size));
+        Raylib.DrawTextEx(font, utf8.Pointer, centre - extent * 0.5f, size, Spacing(size), color);
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    private Utf8Text Lookup(string text)
+    {
+        if (cache.TryGetValue(text, out Utf8Text? found))
+        {
+            return found;
+        }
+
+        if (cache.Count >= MaxCachedTexts)
+        {
+            foreach (Utf8Text old in cache.Values)
+            {
+                spare.Push(old);
+            }
+            cache.Clear();
+        }
+
+        Utf8Text utf8 = spare.Count > 0 ? spare.Pop() : new Utf8Text();
+        utf8.Set(text);
+        cache.Add(text, utf8);
+        return utf8;
+    }
+
+    public void Dispose()
+    {
+        foreach (Utf8Text utf8 in cache.Values)
+        {
+            utf8.Dispose();
+        }
+        while (spare.Count > 0)
+        {
+            spare.Pop().Dispose();
+        }
+        cache.Clear();
+    }
+}

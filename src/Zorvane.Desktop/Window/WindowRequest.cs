@@ -1,0 +1,9 @@
+namespace Zorvane.Desktop.Window;
+
+/// <summary>What the host wants of its window at start-up.</summary>
+public readonly record struct WindowRequest(int Width, int Height, bool Fullscreen, string Title)
+{
+    /// <summary>A phone held upright: the layout the game is designed around.</summary>
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+}
