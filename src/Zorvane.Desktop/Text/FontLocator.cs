@@ -11,10 +11,13 @@ public static class FontLocator
     public static IReadOnlyList<string> Candidates()
     {
         var list = new List<string>();
+
+        // ZORVANE_FONT names the one font to use (and lets tests take the fonts away).
         string? overridePath = Environment.GetEnvironmentVariable("ZORVANE_FONT");
         if (!string.IsNullOrEmpty(overridePath))
         {
             list.Add(overridePath);
+            return list;
         }
 
         list.Add(DebianDejaVuSans);

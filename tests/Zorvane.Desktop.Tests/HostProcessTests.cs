@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace Zorvane.Desktop.Tests;
+
+/// <summary>The built host started as a process, in the modes that need no display.</summary>
+public sealed class HostProcessTests : IDisposable
+{
+    private readonly string dataFolder = HostProcess.NewDataFolder();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedHostExitsWithAClearMessage()
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--data-dir", dataFolder, "--frames", "5" }, noDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFrameLoopAndPrintsOneStatsObjectOnStdout()
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "600", "--dt", "0.0166667", "--seed", "3", "--stats" }, noDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        using JsonDocument stats = JsonDocument.Parse(run.Output.Trim());
+        JsonElement root = stats.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt64());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("drawMsMedian").ValueKind);
+        Assert.Equal(JsonValueKind.Number, root.GetProperty("updateMsMedian").ValueKind);
+        Assert.True(root.GetProperty("allocBytesTotal").GetInt64() >= 0);
+    }
+
+    [Fact]
+    public void ResetStartsFromNothingStored()
+    {
+        Directory.CreateDirectory(dataFolder);
+        string prefs = Path.Combine(dataFolder, "prefs.json");
+        File.WriteAllText(prefs, "{\"HighScore0\": \"999999,1,1,1\"}");
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--reset", "--data-dir", dataFolder, "--frames", "2", "--dt", "0.02" });
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("999999"));
+    }
+}

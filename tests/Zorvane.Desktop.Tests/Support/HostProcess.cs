@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Zorvane.Desktop.Tests;
+
+/// <summary>Runs the built host as its own process, the way a player or a tool starts it.</summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        string host = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
+        Assert.True(File.Exists(host), $"the host was not built next to the tests: {host}");
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(host);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        if (environment is not null)
+        {
+            foreach ((string key, string? value) in environment)
+            {
+                if (value is null)
+                {
+                    start.Environment.Remove(key);
+                }
+                else
+                {
+                    start.Environment[key] = value;
+                }
+            }
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the host did not finish within {timeoutSeconds} s; stderr so far: {error.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    public static string NewDataFolder()
+    {
+        return Path.Combine(Path.GetTempPath(), "zorvane-host-" + Guid.NewGuid().ToString("N"));
+    }
+}

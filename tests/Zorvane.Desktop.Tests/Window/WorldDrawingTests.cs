@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Window;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using EngineColor = Zorvane.Engine.Rendering.Color;
+
+namespace Zorvane.Desktop.Tests.Window;
+
+/// <summary>
+/// Draws small scenes in a real window and reads the pixels back: where world points land,
+/// which renderer wins, how shapes and lines fill and how transparency blends. The window is
+/// 540 × 960 with a camera size of 10, so a world unit is 48 pixels and the origin sits at
+/// pixel (270, 480). All scenarios share one window: a GL context belongs to one thread.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public class WorldDrawingTests
+{
+    private const float PixelsPerUnit = 48f;
+    private static readonly EngineColor Red = new(1f, 0f, 0f);
+    private static readonly EngineColor Blue = new(0f, 0f, 1f);
+    private static readonly EngineColor Dark = new(0.05f, 0.05f, 0.05f);
+
+    private readonly XvfbDisplay display;
+
+    public WorldDrawingTests(XvfbDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void ScenesDrawWhereAndHowTheCameraSeesThem()
+    {
+        NativeEnvironment.Set("DISPLAY", display.Require());
+        using GameWindow? window = GameWindow.Open(new WindowRequest(540, 960, false, "world drawing test"), out string? failure);
+        Assert.True(window is not null, failure);
+        Assert.Equal(540, window.Width);
+        Assert.Equal(960, window.Height);
+
+        // A disc two units across at the origin, and one up at y = 5: y points up the screen.
+        Check(scene =>
+        {
+            Add(scene, SpriteShape.Disc, new Vector3(0, 0, 0), 2f, Dark);
+            Add(scene, SpriteShape.Disc, new Vector3(0, 5, 0), 1f, Red);
+        },
+        (new Vector2(0, 0), Rgb(13, 13, 13)),
+        (new Vector2(0.9f, 0), Rgb(13, 13, 13)),
+        (new Vector2(1.1f, 0), Rgb(255, 255, 255)),
+        (new Vector2(0, 5), Rgb(255, 0, 0)),
+        (new Vector2(0, -5), Rgb(255, 255, 255)));
+
+        // Larger z is farther: the nearer disc covers the farther one whatever the creation order;
+        // at equal depth the newer one is drawn over the older.
+        Check(scene =>
+        {
+            Add(scene, SpriteShape.Disc, new Vector3(-2, 0, 0), 1f, Blue);
+            Add(scene, SpriteShape.Disc, new Vector3(-2, 0, 1), 1f, Red);
+            Add(scene, SpriteShape.Disc, new Vector3(2, 0, 1), 1f, Blue);
+            Add(scene, SpriteShape.Disc, new Vector3(2, 0, 1), 1f, Red);
+        },
+        (new Vector2(-2, 0), Rgb(0, 0, 255)),
+        (new Vector2(2, 0), Rgb(255, 0, 0)));
+
+        // A ring leaves its middle open; its stroke is the sprite's thickness share of its size.
+        Check(scene => Add(scene, SpriteShape.Ring, Vector3.Zero, 4f, Blue),
+            (new Vector2(0, 0), Rgb(255, 255, 255)),
+            (new Vector2(1.5f, 0), Rgb(255, 255, 255)),
+            (new Vector2(1.85f, 0), Rgb(0, 0, 255)),
+            (new Vector2(0, -1.85f), Rgb(0, 0, 255)),
+            (new Vector2(2.1f, 0), Rgb(255, 255, 255)));
+
+        // A half-transparent disc blends halfway into the background.
+        Check(scene => Add(scene, SpriteShape.Disc, Vector3.Zero, 2f, new EngineColor(0f, 0f, 0f, 0.5f)),
+            (new Vector2(0, 0), Rgb(128, 128, 128)));
+
+        // The miss mark is an X: its arms run along the diagonals, not along the axes.
+        Check(scene => Add(scene, SpriteShape.MissMark, Vector3.Zero, 4f, Red),
+            (new Vector2(0, 0), Rgb(255, 0, 0)),
+            (new Vector2(1.2f, 1.2f), Rgb(255, 0, 0)),
+            (new Vector2(-1.2f, -1.2f), Rgb(255, 0, 0)),
+            (new Vector2(1.6f, 0), Rgb(255, 255, 255)));
+
+        // A line widens from 0.1 units at its start to 1 unit at its end.
+        Check(scene =>
+        {
+            SceneObject obj = scene.NewObject("rail");
+            obj.Transform.Position = new Vector3(0, 0, 1);
+            LineRenderer line = obj.AddComponent(new LineRenderer { StartWidth = 0.1f, EndWidth = 1f, MaterialColor = Blue });
+            line.SetPositionCount(3);
+            line.SetPosition(0, new Vector3(-4, -4, 1));
+            line.SetPosition(1, new Vector3(0, -4, 1));
+            line.SetPosition(2, new Vector3(4, -4, 1));
+            scene.Adopt(obj);
+        },
+        (new Vector2(0, -4), Rgb(0, 0, 255)),
+        (new Vector2(-3.8f, -3.8f), Rgb(255, 255, 255)),
+        (new Vector2(3.8f, -3.8f), Rgb(0, 0, 255)),
+        (new Vector2(3.8f, -4.2f), Rgb(0, 0, 255)));
+    }
+
+    private static (byte R, byte G, byte B) Rgb(byte r, byte g, byte b) => (r, g, b);
+
+    private static void Add(Scene scene, SpriteShape shape, Vector3 position, float scale, EngineColor color)
+    {
+        TestScenes.AddSprite(scene, shape.ToString(), shape, position, scale, color);
+    }
+
+    private static void Check(Action<Scene> build, params (Vector2 World, (byte R, byte G, byte B) Expected)[] probes)
+    {
+        Scene scene = TestScenes.Empty(540, 960);
+        TestScenes.AddCamera(scene, 10f, EngineColor.White);
+        build(scene);
+
+        var drawer = new WorldDrawer();
+        WorldView view = WorldDrawer.ViewOf(scene, 540, 960)!.Value;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        drawer.Draw(scene, view);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            foreach ((Vector2 world, (byte r, byte g, byte b) expected) in probes)
+            {
+                int x = (int)MathF.Round(270 + world.X * PixelsPerUnit);
+                int y = (int)MathF.Round(480 - world.Y * PixelsPerUnit);
+                Raylib_cs.Color got = Raylib.GetImageColor(image, x, y);
+                bool close = Math.Abs(got.R - expected.r) <= 3 && Math.Abs(got.G - expected.g) <= 3 && Math.Abs(got.B - expected.b) <= 3;
+                Assert.True(close, $"at world {world} (pixel {x},{y}) expected {expected} but found ({got.R}, {got.G}, {got.B})");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
