@@ -30,7 +30,7 @@ public sealed class Scene
         Platform = platform;
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(this);
-        Input = new InputSystem();
+        Input = new InputSystem { FailureLog = log };
     }
 
     public Clock Clock { get; } = new();
@@ -63,6 +63,7 @@ public sealed class Scene
     /// <summary>Brings an object tree to life: creation and activation calls run for its active parts.</summary>
     public void Adopt(SceneObject root)
     {
+        if (root.IsBorn || root.IsDestroyed) return;
         root.SetActiveInHierarchy(root.ComputeActiveInHierarchy());
         Birth(root);
     }
@@ -157,6 +158,7 @@ public sealed class Scene
         if (!c.awoken || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed) return;
         if (c.Enabled)
         {
+            if (c.isEnabledCallbackDone || c.SceneObject.IsDestroyPending) return;
             c.isEnabledCallbackDone = true;
             Guard(c, static (c, _) => c.CallOnEnable(), 0);
         }
@@ -192,10 +194,12 @@ public sealed class Scene
     private void Birth(SceneObject obj)
     {
         obj.IsBorn = true;
-        if (obj.ActiveInHierarchy)
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
         {
-            var list = obj.Components;
-            for (int i = 0; i < list.Count; i++) Wake(list[i]);
+            // A creation call may switch the object off or destroy it; the rest then wait or never wake.
+            if (!obj.ActiveInHierarchy) break;
+            Wake(list[i]);
         }
         var kids = obj.Children;
         for (int i = 0; i < kids.Count; i++)
@@ -207,6 +211,9 @@ public sealed class Scene
 
     private void Wake(Component c)
     {
+        // An object that is already going away (a duplicate agent destroying itself in Awake)
+        // wakes nothing more: no OnEnable, no Start, and its other components stay asleep.
+        if (c.SceneObject.IsDestroyPending) return;
         if (!c.awoken)
         {
             c.awoken = true;
@@ -268,7 +275,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
+            if (c.started || !c.awoken || !c.IsActiveAndEnabled || c.SceneObject.IsDestroyPending) continue;
             c.started = true;
             Guard(c, static (c, _) => c.CallStart(), 0);
         }

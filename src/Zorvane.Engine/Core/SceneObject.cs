@@ -46,6 +46,8 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         if (ReferenceEquals(Parent, parent)) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"{Name} cannot be placed under its own descendant {parent!.Name}.");
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -57,6 +59,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component; on a live, active object it is woken at once.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
+        if (component.SceneObject != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.SceneObject.Name}.");
         component.SceneObject = this;
         components.Add(component);
         Scene.Register(component);

@@ -13,7 +13,24 @@ public sealed class Log
 
     public Log(Action<LogEntry>? sink = null) => this.sink = sink;
 
-    public IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>A copy of the kept entries: the preference writer may log from its own thread at any time.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (entries) return entries.ToArray();
+        }
+    }
+
+    /// <summary>How many entries of a level are kept.</summary>
+    public int Count(LogLevel level)
+    {
+        int n = 0;
+        lock (entries)
+            foreach (var e in entries)
+                if (e.Level == level) n++;
+        return n;
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);

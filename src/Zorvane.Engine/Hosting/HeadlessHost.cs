@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Input;
@@ -10,18 +11,21 @@ namespace Zorvane.Engine.Hosting;
 /// <summary>
 /// Runs a scene without a window or audio device on a manual clock: every frame lasts exactly
 /// <see cref="FrameTime"/>. Input goes through the same <see cref="InputSystem"/> the desktop uses.
-/// Without a data folder it makes a temporary one and removes it when disposed.
+/// Without a data folder it makes a temporary one, named after the calling test, and removes it when disposed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsFolder;
     private readonly FilePreferenceStore store;
+    private bool disposed;
 
     public HeadlessHost(string? dataFolder = null, ulong seed = 1, float frameTime = 1f / 60f,
-        int screenWidth = 1080, int screenHeight = 1920, Action<LogEntry>? logSink = null)
+        int screenWidth = 1080, int screenHeight = 1920, Action<LogEntry>? logSink = null,
+        [CallerMemberName] string testName = "")
     {
+        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), "a headless frame must last some time");
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zorvane-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? TempFolderFor(testName);
         Directory.CreateDirectory(DataFolder);
         Log = new Log(logSink);
         store = new FilePreferenceStore(DataFolder, Log);
@@ -60,8 +64,16 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs frames for at least this many seconds of play time.</summary>
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime));
+    /// <summary>
+    /// Runs frames until at least this many seconds of play time have passed, measured as a routine's
+    /// wait is, so a routine waiting that long has resumed when this returns.
+    /// </summary>
+    public void RunSeconds(float seconds)
+    {
+        var clock = Scene.Clock;
+        double end = clock.TimeExact + seconds;
+        while (clock.TimeExact < end) RunFrame();
+    }
 
     public void PressSubmit(InputDevice device = InputDevice.Keyboard) => Input.PostAction(InputSystem.Submit, true, device);
     public void ReleaseSubmit(InputDevice device = InputDevice.Keyboard) => Input.PostAction(InputSystem.Submit, false, device);
@@ -77,12 +89,22 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Scene.Shutdown();
         store.Dispose();
         if (ownsFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }
-            catch (IOException) { /* a test's leftovers in the temp folder are harmless */ }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* a test's leftovers in the temp folder are harmless */ }
         }
+    }
+
+    private static string TempFolderFor(string testName)
+    {
+        Span<char> safe = stackalloc char[Math.Min(testName.Length, 60)];
+        for (int i = 0; i < safe.Length; i++) safe[i] = char.IsAsciiLetterOrDigit(testName[i]) ? testName[i] : '_';
+        string label = safe.Length == 0 ? "host" : new string(safe);
+        return Path.Combine(Path.GetTempPath(), "zorvane-" + label + "-" + Guid.NewGuid().ToString("N")[..8]);
     }
 }

@@ -7,18 +7,22 @@ namespace Zorvane.Engine.Input;
 public sealed class InputAction
 {
     private int held;
+    private bool pressedThisFrame;
+    private bool releasedThisFrame;
+    private bool performedThisFrame;
 
     internal InputAction(string name) => Name = name;
 
     public string Name { get; }
     public bool Enabled { get; private set; } = true;
 
-    public bool IsPressed => held > 0;
-    public bool WasPressedThisFrame { get; private set; }
-    public bool WasReleasedThisFrame { get; private set; }
+    // A disabled action reports nothing, whatever happened before it was switched off.
+    public bool IsPressed => Enabled && held > 0;
+    public bool WasPressedThisFrame => Enabled && pressedThisFrame;
+    public bool WasReleasedThisFrame => Enabled && releasedThisFrame;
 
     /// <summary>The action fired this frame (for a button action: it was pressed).</summary>
-    public bool WasPerformedThisFrame { get; private set; }
+    public bool WasPerformedThisFrame => Enabled && performedThisFrame;
 
     /// <summary>The device of the last press; set together with <see cref="Performed"/>.</summary>
     public InputDevice LastDevice { get; private set; }
@@ -28,36 +32,50 @@ public sealed class InputAction
 
     public void Enable() => Enabled = true;
 
+    /// <summary>Switches the action off: held keys are forgotten, so a release after re-enabling reports nothing.</summary>
     public void Disable()
     {
         Enabled = false;
         held = 0;
+        ClearFrame();
     }
 
     internal void ClearFrame()
     {
-        WasPressedThisFrame = false;
-        WasReleasedThisFrame = false;
-        WasPerformedThisFrame = false;
+        pressedThisFrame = false;
+        releasedThisFrame = false;
+        performedThisFrame = false;
     }
 
-    internal void Apply(bool down, InputDevice device)
+    internal void Apply(bool down, InputDevice device, InputSystem owner)
     {
         if (!Enabled) return;
         if (down)
         {
             held++;
             if (held > 1) return;
-            WasPressedThisFrame = true;
-            WasPerformedThisFrame = true;
+            pressedThisFrame = true;
+            performedThisFrame = true;
             LastDevice = device;
-            Performed?.Invoke(this, device);
+            var handlers = Performed;
+            if (handlers == null) return;
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            {
+                try
+                {
+                    handler(this, device);
+                }
+                catch (Exception ex)
+                {
+                    owner.ReportHandlerFailure(ex, handler, Name);
+                }
+            }
         }
         else
         {
             if (held == 0) return;
             held--;
-            if (held == 0) WasReleasedThisFrame = true;
+            if (held == 0) releasedThisFrame = true;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvane.Engine.Diagnostics;
 
 namespace Zorvane.Engine.Input;
 
@@ -33,6 +34,9 @@ public sealed class InputSystem
     }
 
     public InputActionSet Actions { get; }
+
+    /// <summary>Where a failing handler is reported; each handler runs guarded, so one failure spoils no other.</summary>
+    internal Log? FailureLog { get; set; }
 
     /// <summary>The hardware back key (Escape, Backspace, gamepad B) went down this frame.</summary>
     public bool BackKeyPressed { get; private set; }
@@ -97,19 +101,19 @@ public sealed class InputSystem
         switch (e.Kind)
         {
             case Kind.Action:
-                Actions.Find(e.Action!)?.Apply(e.Down, e.Device);
+                Actions.Find(e.Action!)?.Apply(e.Down, e.Device, this);
                 break;
             case Kind.FingerDown:
                 fingersDown[e.Finger] = (now, e.Position);
-                FingerDown?.Invoke(e.Finger, e.Position);
+                RaiseFingerDown(e.Finger, e.Position);
                 break;
             case Kind.FingerUp:
             {
                 bool known = fingersDown.Remove(e.Finger, out var start);
                 float held = known ? now - start.time : 0f;
-                FingerUp?.Invoke(e.Finger, e.Position, held);
+                RaiseFingerUp(e.Finger, e.Position, held);
                 if (known && held <= TapMaxSeconds && Vector2.Distance(start.pos, e.Position) <= TapMaxTravelPixels)
-                    Tap?.Invoke(e.Position);
+                    RaiseTap(e.Position);
                 break;
             }
             case Kind.BackKey:
@@ -122,5 +126,47 @@ public sealed class InputSystem
                 Navigation = e.Direction;
                 break;
         }
+    }
+
+    // The invocation list is walked without allocating; a handler that throws is logged and the
+    // next one still runs, as a component's failure does not stop the frame.
+    private void RaiseFingerDown(int finger, Vector2 position)
+    {
+        var handlers = FingerDown;
+        if (handlers == null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { handler(finger, position); }
+            catch (Exception ex) { ReportHandlerFailure(ex, handler, "finger down"); }
+        }
+    }
+
+    private void RaiseFingerUp(int finger, Vector2 position, float held)
+    {
+        var handlers = FingerUp;
+        if (handlers == null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { handler(finger, position, held); }
+            catch (Exception ex) { ReportHandlerFailure(ex, handler, "finger up"); }
+        }
+    }
+
+    private void RaiseTap(Vector2 position)
+    {
+        var handlers = Tap;
+        if (handlers == null) return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { handler(position); }
+            catch (Exception ex) { ReportHandlerFailure(ex, handler, "tap"); }
+        }
+    }
+
+    internal void ReportHandlerFailure(Exception ex, Delegate handler, string what)
+    {
+        // Without a scene's log (an input system on its own) the failure surfaces as it was.
+        if (FailureLog == null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+        FailureLog.Exception(ex, $"the {what} handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name}");
     }
 }

@@ -48,7 +48,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
     {
-        AnalyticsEvents.Add((name, parameters));
+        // A copy: the caller may reuse its dictionary for the next event.
+        AnalyticsEvents.Add((name, new Dictionary<string, object>(parameters)));
         AnalyticsLogged?.Invoke(name, parameters);
     }
 

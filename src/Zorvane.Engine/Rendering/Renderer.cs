@@ -8,6 +8,6 @@ public abstract class Renderer : Component
     /// <summary>Ties in depth are broken by creation order: the older renderer is drawn first.</summary>
     public long CreationOrder => creationOrder;
 
-    /// <summary>True when the host should draw it this frame.</summary>
-    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+    /// <summary>True when the host should draw it this frame (a template tree not yet adopted is not drawn).</summary>
+    public bool IsVisible => Enabled && SceneObject.IsBorn && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
 }

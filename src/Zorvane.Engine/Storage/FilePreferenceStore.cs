@@ -71,7 +71,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!values.Remove(key)) return;
             version++;
         }
-        changed.Set();
+        Signal();
     }
 
     public void DeleteAll()
@@ -81,19 +81,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             values.Clear();
             version++;
         }
-        changed.Set();
+        Signal();
     }
 
     public void Flush() => WriteIfChanged();
 
+    /// <summary>Stops the writer and writes what is pending; later changes are written at once.</summary>
     public void Dispose()
     {
         if (disposed) return;
-        WriteIfChanged();
         disposed = true;
         changed.Set();
-        writer.Join(TimeSpan.FromSeconds(2));
-        changed.Dispose();
+        // A writer still busy with a slow disk keeps its signal alive; it is only disposed once the writer is gone.
+        if (writer.Join(TimeSpan.FromSeconds(5))) changed.Dispose();
+        WriteIfChanged();
     }
 
     private void Set(string key, PreferenceValue value)
@@ -104,7 +105,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             values[key] = value;
             version++;
         }
-        changed.Set();
+        Signal();
+    }
+
+    private void Signal()
+    {
+        // After Dispose there is no writer: a late change (a clean-up at exit) is written straight away.
+        if (disposed) WriteIfChanged();
+        else changed.Set();
     }
 
     private void WriterLoop()
@@ -114,7 +122,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             changed.WaitOne();
             if (disposed) return;
             Thread.Sleep(Coalesce);
-            WriteIfChanged();
+            try
+            {
+                WriteIfChanged();
+            }
+            catch (Exception ex)
+            {
+                // A failure here must not end the process; the values stay in memory and the next change tries again.
+                log.WarningOnce("prefs-writer:" + FilePath, $"Preferences could not be saved to {FilePath}: {ex.Message}");
+            }
         }
     }
 
@@ -159,11 +175,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private Dictionary<string, PreferenceValue> Load()
     {
-        string text;
+        byte[] bytes;
         try
         {
+            if (Directory.Exists(FilePath)) return SetAside("is a folder, not a file");
             if (!File.Exists(FilePath)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            text = File.ReadAllText(FilePath);
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -171,7 +188,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         try
         {
-            return PreferenceFile.Parse(text);
+            return PreferenceFile.Parse(bytes);
         }
         catch (FormatException ex)
         {
@@ -181,12 +198,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private Dictionary<string, PreferenceValue> SetAside(string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             SetAsidePath = target;
             log.Warning($"The preference file {FilePath} {why}; it was moved to {target} and the game starts with defaults.");
         }

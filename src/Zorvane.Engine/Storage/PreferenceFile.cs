@@ -7,12 +7,20 @@ namespace Zorvane.Engine.Storage;
 public static class PreferenceFile
 {
     /// <summary>Parses the file's text; throws <see cref="FormatException"/> when it is not such an object.</summary>
-    public static Dictionary<string, PreferenceValue> Parse(string json)
+    public static Dictionary<string, PreferenceValue> Parse(string json) => Parse(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// Parses the file's bytes. Bytes that are not UTF-8 are damage too: decoding them to text first
+    /// would quietly turn them into replacement characters and keep a corrupted value.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Parse(byte[] utf8)
     {
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> content = utf8;
+        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) content = content[3..];
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonDocument.Parse(content);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the preference file does not hold a JSON object");
             foreach (var prop in doc.RootElement.EnumerateObject())
