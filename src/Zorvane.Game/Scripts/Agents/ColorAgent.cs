@@ -1,14 +1,131 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Game.Scripts.Agents;
 
-/// <summary>Holds the six fixed colour packs, the current pack and the party mode.</summary>
+/// <summary>
+/// Holds the six fixed colour packs, the current pack and the party mode, which draws a random pack
+/// for every new game. The choice is remembered in the preference store; the camera's clear colour
+/// follows the current pack at once, every other reader fetches the pack when it next needs it.
+/// </summary>
 public sealed class ColorAgent : Component
 {
     internal static ColorAgent? mInstance;
 
-    public static ColorPack GetCurrentColorPack() => ColorPack.Fallback; // filled in by the colour work
-    public static ColorPack GetColorPackByType(ColorPackType type) => ColorPack.Fallback;
-    public static void ChangeToColorPack(ColorPackType newType) { }
-    public static void RandomizeColorPack() { }
+    internal const string globalColorPackIndexString = "GlobalColorPackIndex";
+
+    // All zero until the first change, as the stored choice may name no pack at all.
+    internal ColorPack currentColorPack;
+    internal bool randomize;
+    internal ColorPack daytimeColorPack;
+    internal ColorPack nighttimeColorPack;
+    internal ColorPack spacetimeColorPack;
+    internal ColorPack ragtimeColorPack;
+    internal ColorPack bathtimeColorPack;
+    internal ColorPack playtimeColorPack;
+    internal int globalColorPackIndex;
+
+    protected override void Awake()
+    {
+        if (mInstance != null && !ReferenceEquals(mInstance, this) && !mInstance.IsDestroyed)
+        {
+            Scene.Log.Error("Only one instance of ColorAgent allowed! Destroying:" + SceneObject.Name + ", Other:" + mInstance.SceneObject.Name);
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        randomize = false;
+        mInstance = this;
+
+        daytimeColorPack = new ColorPack(ColorPackType.Daytime,
+            Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+        nighttimeColorPack = new ColorPack(ColorPackType.Nighttime,
+            Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+        spacetimeColorPack = new ColorPack(ColorPackType.Spacetime,
+            Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.95f, 0.64f, 0.17f), Rgb(1f, 0.95f, 0f), Rgb(0.89f, 0.1f, 0.14f));
+        ragtimeColorPack = new ColorPack(ColorPackType.Ragtime,
+            Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.33f, 0.35f, 0.44f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.44f, 0.2f, 0.28f));
+        bathtimeColorPack = new ColorPack(ColorPackType.Bathtime,
+            Rgb(0.02f, 0.6f, 0.9f), Rgb(0.73f, 0.91f, 0.98f), Rgb(0.6f, 0.93f, 1f), Rgb(1f, 1f, 1f), Rgb(1f, 0.96f, 0.46f));
+        playtimeColorPack = new ColorPack(ColorPackType.Playtime,
+            Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.09f, 0.84f, 0.89f), Rgb(0.95f, 0.27f, 0.65f), Rgb(1f, 1f, 1f));
+
+        globalColorPackIndex = Scene.Preferences.GetInt(globalColorPackIndexString, (int)ColorPackType.Daytime);
+        internalChangeToColorPack((ColorPackType)globalColorPackIndex);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(mInstance, this)) mInstance = null;
+    }
+
+    /// <summary>Chooses a pack; Partytime draws random colours now and at every new game.</summary>
+    public static void ChangeToColorPack(ColorPackType newType) => mInstance?.internalChangeToColorPack(newType);
+
+    /// <summary>A copy of the pack in use; the fallback pack without a colour agent.</summary>
+    public static ColorPack GetCurrentColorPack() => mInstance?.currentColorPack ?? ColorPack.Fallback;
+
+    /// <summary>A copy of a fixed pack for the previews; the fallback pack for any other type.</summary>
+    public static ColorPack GetColorPackByType(ColorPackType type) =>
+        mInstance?.internalGetColorPackByType(type) ?? ColorPack.Fallback;
+
+    /// <summary>Draws a fresh random pack while Partytime is chosen; otherwise does nothing.</summary>
+    public static void RandomizeColorPack() => mInstance?.internalRandomizeColorPack();
+
+    private void internalChangeToColorPack(ColorPackType newType)
+    {
+        if (newType == ColorPackType.Partytime)
+        {
+            randomize = true;
+            internalRandomizeColorPack();
+        }
+        else
+        {
+            randomize = false;
+            switch (newType)
+            {
+                case ColorPackType.Daytime: currentColorPack = daytimeColorPack; break;
+                case ColorPackType.Nighttime: currentColorPack = nighttimeColorPack; break;
+                case ColorPackType.Spacetime: currentColorPack = spacetimeColorPack; break;
+                case ColorPackType.Ragtime: currentColorPack = ragtimeColorPack; break;
+                case ColorPackType.Bathtime: currentColorPack = bathtimeColorPack; break;
+                case ColorPackType.Playtime: currentColorPack = playtimeColorPack; break;
+                // A value that names no pack keeps the pack in use.
+            }
+        }
+        globalColorPackIndex = (int)newType;
+        ColorPackChanged();
+    }
+
+    private ColorPack internalGetColorPackByType(ColorPackType type) => type switch
+    {
+        ColorPackType.Daytime => daytimeColorPack,
+        ColorPackType.Nighttime => nighttimeColorPack,
+        ColorPackType.Spacetime => spacetimeColorPack,
+        ColorPackType.Ragtime => ragtimeColorPack,
+        ColorPackType.Bathtime => bathtimeColorPack,
+        _ => ColorPack.Fallback,
+    };
+
+    private void internalRandomizeColorPack()
+    {
+        if (!randomize) return;
+        var random = Scene.Random;
+        // Thirteen draws in a fixed order: background, then negative background, goal, goal post, bonus goal.
+        Color background = random.Value() < 0.75f ? Rgb(1f, 1f, 1f) : Rgb(0f, 0f, 0f);
+        Color negBackground = Rgb(random.Value(), random.Value(), random.Value());
+        Color goalColor = Rgb(random.Value(), random.Value(), random.Value());
+        Color goalPostColor = Rgb(random.Value(), random.Value(), random.Value());
+        Color bonusGoalColor = Rgb(random.Value(), random.Value(), random.Value());
+        currentColorPack = new ColorPack(ColorPackType.Partytime, background, negBackground, goalColor, goalPostColor, bonusGoalColor);
+        ColorPackChanged();
+    }
+
+    private void ColorPackChanged()
+    {
+        var camera = Scene.MainCamera;
+        if (camera != null) camera.ClearColor = currentColorPack.posBackgroundColor;
+        Scene.Preferences.SetInt(globalColorPackIndexString, globalColorPackIndex);
+    }
+
+    private static Color Rgb(float r, float g, float b) => new(r, g, b, 1f);
 }

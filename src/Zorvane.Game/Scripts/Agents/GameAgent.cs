@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
@@ -163,6 +164,369 @@ public sealed partial class GameAgent : Component
 
     internal static void RaiseStrike(int left) => OnStrike?.Invoke(left);
 
-    // LIFECYCLE: creation, first frame, activation, deactivation, focus, setState, Reset,
-    // SetActiveEnabled, SetAllEnabled and the screenshot routine go below.
+    // Touch handlers are made once, so that every activation subscribes the same delegates and
+    // deactivation removes exactly those.
+    private Action<int, Vector2>? fingerDownHandler;
+    private Action<int, Vector2, float>? fingerUpHandler;
+
+    protected override void Awake()
+    {
+        if (mInstance != null && !ReferenceEquals(mInstance, this) && !mInstance.IsDestroyed)
+        {
+            Scene.Log.Error("Only one instance of GameAgent allowed! Destroying:" + SceneObject.Name + ", Other:" + mInstance.SceneObject.Name);
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        mInstance = this;
+        AnalyticsAgent.Attach(Scene.Platform);
+
+        radiatingCircles = new List<SceneObject>();
+        currentState = State.Start;
+
+        numCells = BoardAgent.numCells;
+        arcDistance = BoardAgent.arcDistance;
+        radius = BoardAgent.radius;
+
+        currentGoalIndex = Scene.Random.Range(0, numCells);
+        rotation = Quaternion.Identity;
+
+        railPostObjects = new SceneObject[numRailPosts];
+        railPostSpriteRenderers = new SpriteRenderer?[numRailPosts];
+        numHalfGoalPosts = numGoalPosts / 2;
+        goalPostLeftObjects = new SceneObject[numHalfGoalPosts];
+        goalPostRightObjects = new SceneObject[numHalfGoalPosts];
+        goalPostLeftSpriteRenderers = new SpriteRenderer?[numHalfGoalPosts];
+        goalPostRightSpriteRenderers = new SpriteRenderer?[numHalfGoalPosts];
+
+        var preferences = Scene.Preferences;
+        if (!preferences.HasKey(globalGameCounterString)) preferences.SetInt(globalGameCounterString, 0);
+        globalGameCounter = preferences.GetInt(globalGameCounterString);
+
+        if (heroTemplate != null)
+        {
+            var hero = Scene.Instantiate(heroTemplate, Vector3.Zero, rotation);
+            heroController = hero.GetComponent<Controllers.HeroController>();
+        }
+
+        // The goal, its posts, the rail posts and the rail trail; each part checks its own template.
+        BuildTargetObjects();
+
+        if (radialTemplate != null)
+        {
+            for (int i = 0; i < numRadialObjects; i++)
+            {
+                var circle = Scene.Instantiate(radialTemplate, Vector3.Zero, rotation);
+                circle.SetActive(false);
+                radialObjects.Add(circle);
+            }
+        }
+
+        multiTargetGoalObjects = new Dictionary<int, SceneObject>();
+        multiTargetGoalSpriteRenderers = new Dictionary<int, SpriteRenderer>();
+        multiTargetGoalPostObjects = new Dictionary<int, SceneObject>();
+        multiTargetGoalPostSpriteRenderers = new Dictionary<int, SpriteRenderer>();
+        multiPositions = new List<int>();
+        activeMultiTargets = new Dictionary<int, bool>();
+        multiTargetExplosionSeeds = new Dictionary<int, Color>();
+        multiTargetExplosionSeedSpriteRenderers = new List<SpriteRenderer>();
+    }
+
+    protected override void Start()
+    {
+        // A missing action set or action leaves that input without effect; touch still works.
+        if (inputActionAsset != null)
+        {
+            submitAction = inputActionAsset.Find(InputSystem.Submit);
+            startAction = inputActionAsset.Find(InputSystem.StartAction);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!ReferenceEquals(mInstance, this)) return;
+        fingerDownHandler ??= ActionButtonDown;
+        fingerUpHandler ??= ActionButtonUp;
+        Scene.Input.FingerDown += fingerDownHandler;
+        Scene.Input.FingerUp += fingerUpHandler;
+        startAction?.Enable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!ReferenceEquals(mInstance, this)) return;
+        Scene.Input.FingerDown -= fingerDownHandler;
+        Scene.Input.FingerUp -= fingerUpHandler;
+        startAction?.Disable();
+        SetAllEnabled(false);
+        setState(State.Invalid);
+    }
+
+    protected override void Update() => JudgingUpdate();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && ReferenceEquals(mInstance, this) && Enabled)
+            AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.LoseFocus, GetGameState());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(mInstance, this)) return;
+        mInstance = null;
+        AnalyticsAgent.Detach(Scene.Platform);
+    }
+
+    // ---- static operations: without an instance they do nothing or give the neutral value ----
+
+    public static void Enable() => mInstance?.internalEnable();
+
+    public static void Disable() => mInstance?.internalDisable();
+
+    public static void Pause() => mInstance?.internalPause();
+
+    public static bool IsPlaying() => mInstance != null && mInstance.currentState == State.Playing;
+
+    public static bool isPaused() => mInstance != null && mInstance.currentState == State.Pause;
+
+    public static ulong GetScore() => mInstance?.score ?? 0;
+
+    public static int GetStrikesLeft() => mInstance?.strikesLeft ?? 0;
+
+    public static int GetGlobalGameCounter() => globalGameCounter;
+
+    public static void IncrementGlobalGameCounter() => mInstance?.internalIncrementGlobalGameCounter();
+
+    /// <summary>The game report sent with analytics events; empty when there is no game agent.</summary>
+    public static Dictionary<string, object> GetGameState() =>
+        mInstance?.internalGetGameState() ?? new Dictionary<string, object>();
+
+    private void internalEnable()
+    {
+        Enabled = true;
+        setState(State.Playing);
+    }
+
+    private void internalDisable() => Enabled = false;
+
+    private void internalPause()
+    {
+        if (currentState == State.Playing) setState(State.Pause);
+    }
+
+    private void internalIncrementGlobalGameCounter()
+    {
+        globalGameCounter += 1;
+        Scene.Preferences.SetInt(globalGameCounterString, globalGameCounter);
+    }
+
+    private Dictionary<string, object> internalGetGameState() => new()
+    {
+        ["score"] = score,
+        ["gameCount"] = globalGameCounter,
+        ["numMisses"] = 3 - strikesLeft,
+        ["time"] = Now - beginTime,
+        ["numGoals"] = goalsScore,
+        ["numGoalPosts"] = goalPostsScore,
+        ["numRails"] = goalCounts[(int)GoalType.Rail],
+        ["numMultiTargets"] = goalCounts[(int)GoalType.MultiTarget],
+    };
+
+    // ---- the state machine ----
+
+    internal void setState(State newState)
+    {
+        // Re-entering the current state changes nothing, not even the transition flag.
+        if (newState == currentState) return;
+        switch (newState)
+        {
+            case State.Playing:
+                SetActiveEnabled();
+                if (currentState == State.Pause)
+                {
+                    heroController?.Unpause();
+                    if (bonusGoalObject.Exists()) bonusGoalObject!.SetActive(true);
+                    SetRadiatingCirclesActive(true);
+                }
+                else
+                {
+                    Reset();
+                    if (heroController.Exists()) heroController!.Enabled = true;
+                }
+                break;
+            case State.Pause:
+                SetAllEnabled(false);
+                heroController?.Pause();
+                if (bonusGoalObject.Exists()) bonusGoalObject!.SetActive(false);
+                SetRadiatingCirclesActive(false);
+                break;
+            case State.PostGame:
+            case State.Invalid:
+                EndOfGameCleanUp();
+                break;
+        }
+        currentState = newState;
+        isTransitioning = true;
+    }
+
+    private void SetRadiatingCirclesActive(bool active)
+    {
+        for (int i = 0; i < radiatingCircles.Count; i++)
+            if (radiatingCircles[i].Exists()) radiatingCircles[i].SetActive(active);
+    }
+
+    private void EndOfGameCleanUp()
+    {
+        SetAllEnabled(false);
+        for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
+        {
+            var seed = multiTargetExplosionSeedSpriteRenderers[i];
+            if (seed.Exists()) Scene.Destroy(seed.SceneObject);
+        }
+        multiTargetExplosionSeedSpriteRenderers.Clear();
+        StopBonusGoal();
+        StopRoutine("WaitAndCreateBonusGoal");
+        // Switching the hero off destroys its segments.
+        if (heroController.Exists()) heroController!.Enabled = false;
+    }
+
+    /// <summary>Starts a new game: fresh counters, a fresh hero and the first goal.</summary>
+    internal void Reset()
+    {
+        ColorAgent.RandomizeColorPack();
+        StopAllRoutines();
+
+        // The routines that would have returned these circles were just stopped; return them here
+        // so that the pool keeps its full size across games.
+        for (int i = 0; i < radiatingCircles.Count; i++)
+        {
+            var circle = radiatingCircles[i];
+            if (!circle.Exists()) continue;
+            circle.SetActive(false);
+            radialObjects.Add(circle);
+        }
+        radiatingCircles.Clear();
+
+        strikesLeft = 3;
+        beginTime = Now;
+        score = 0;
+        goalsScore = 0;
+        goalPostsScore = 0;
+        bonusGoalsScore = 0;
+        Array.Clear(goalCounts);
+
+        currentComboMultiplier = 1f;
+        speed = baseSpeed;
+        isCounterClockwise = false;
+
+        StopRoutine("WaitAndTakeScreenshot");
+        isScreenshotting = false;
+
+        multiDuration = 0.9f;
+        currentMaxMultiTarget = 3;
+
+        if (heroController.Exists())
+        {
+            heroController!.Enabled = true;
+            heroController.setSpeed(speed);
+        }
+
+        if (goalSpriteRenderer != null) goalSpriteRenderer.Enabled = true;
+        SetAll(goalPostLeftSpriteRenderers, true);
+        SetAll(goalPostRightSpriteRenderers, true);
+
+        lastAction = ActionType.Invalid;
+        lastHit = HitType.Invalid;
+        currentGoal = GoalType.Invalid;
+
+        MechanicScheduleAgent.ResetGoalWeights();
+
+        ClearMultiTargets();
+        setNextGoal();
+    }
+
+    /// <summary>Shows exactly the target objects that the current goal needs.</summary>
+    internal void SetActiveEnabled()
+    {
+        bool single = currentGoal == GoalType.Stationary || currentGoal == GoalType.Moving;
+        bool isRail = currentGoal == GoalType.Rail;
+        bool isMulti = currentGoal == GoalType.MultiTarget;
+
+        if (goalSpriteRenderer != null) goalSpriteRenderer.Enabled = single;
+        // Pair 0 sits next to the goal: a stationary goal shows only that pair, a moving goal all of them.
+        for (int j = 0; j < goalPostLeftSpriteRenderers.Length; j++)
+        {
+            var r = goalPostLeftSpriteRenderers[j];
+            if (r != null) r.Enabled = single && (j == 0 || currentGoal == GoalType.Moving);
+        }
+        for (int j = 0; j < goalPostRightSpriteRenderers.Length; j++)
+        {
+            var r = goalPostRightSpriteRenderers[j];
+            if (r != null) r.Enabled = single && (j == 0 || currentGoal == GoalType.Moving);
+        }
+
+        if (railRenderer != null) railRenderer.Enabled = isRail;
+        SetAll(railPostSpriteRenderers, isRail);
+
+        foreach (var pair in multiTargetGoalSpriteRenderers)
+            pair.Value.Enabled = isMulti && !IsMultiTargetHit(pair.Key);
+        foreach (var pair in multiTargetGoalPostSpriteRenderers)
+            pair.Value.Enabled = isMulti && !IsMultiTargetHit(GetMainMultiTargetIndex(pair.Key));
+        for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
+            multiTargetExplosionSeedSpriteRenderers[i].Enabled = isMulti;
+    }
+
+    /// <summary>Shows or hides every target object that exists.</summary>
+    internal void SetAllEnabled(bool newEnabled)
+    {
+        if (goalSpriteRenderer != null) goalSpriteRenderer.Enabled = newEnabled;
+        SetAll(goalPostLeftSpriteRenderers, newEnabled);
+        SetAll(goalPostRightSpriteRenderers, newEnabled);
+        if (railRenderer != null) railRenderer.Enabled = newEnabled;
+        SetAll(railPostSpriteRenderers, newEnabled);
+        foreach (var pair in multiTargetGoalSpriteRenderers) pair.Value.Enabled = newEnabled;
+        foreach (var pair in multiTargetGoalPostSpriteRenderers) pair.Value.Enabled = newEnabled;
+        for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
+            multiTargetExplosionSeedSpriteRenderers[i].Enabled = newEnabled;
+    }
+
+    // A centre missing from the map has not been hit.
+    private bool IsMultiTargetHit(int centre) => activeMultiTargets.TryGetValue(centre, out bool hit) && hit;
+
+    private static void SetAll(SpriteRenderer?[] renderers, bool enabled)
+    {
+        for (int i = 0; i < renderers.Length; i++)
+            if (renderers[i] != null) renderers[i]!.Enabled = enabled;
+    }
+
+    // ---- the screenshot routine ----
+
+    /// <summary>
+    /// Captures the screen shortly after a circle starts radiating: always when nothing is stored,
+    /// otherwise only now and then at a telling moment.
+    /// </summary>
+    internal IEnumerator WaitAndTakeScreenshot()
+    {
+        if (isScreenshotting) yield break;
+        if (IsScreenshotStored() && !ShouldReplaceScreenshot()) yield break;
+        isScreenshotting = true;
+        yield return new WaitForSeconds(radiateDuration * 0.225f);
+        // The capture itself is the screenshot agent's, which is called here once it exists.
+        yield return null;
+        isScreenshotting = false;
+    }
+
+    /// <summary>Whether a stored capture should give way to a new one.</summary>
+    internal bool ShouldReplaceScreenshot()
+    {
+        if (lastAction != ActionType.BonusGoalHit)
+        {
+            if (lastAction == ActionType.Miss && strikesLeft < 2) return false;
+            int radiating = radiatingCircles.Count;
+            if (currentGoal == GoalType.Rail ? radiating < 10 : radiating < 3) return false;
+        }
+        return Scene.Random.Value() <= 0.2f;
+    }
+
+    // Nothing is stored until the screenshot agent keeps captures.
+    private static bool IsScreenshotStored() => false;
 }

@@ -1,0 +1,97 @@
+namespace Zorvane.Game.Scene;
+
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Controllers;
+// Inside Zorvane.Game the name Scene means this namespace; the engine's scene is meant here.
+using Scene = Zorvane.Engine.Core.Scene;
+
+/// <summary>
+/// Builds the one game scene: what an editor would hold. Objects are brought to life in this order
+/// because later ones read earlier ones at their creation: the camera (the colour agent sets its clear
+/// colour), the board (the game agent copies its geometry), the colour agent (the hero reads colours),
+/// the goal-type schedule, then the game agent, which clones the hero and the target objects.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const float CameraSize = 10f;
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = scene.NewObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize });
+        scene.Adopt(cameraObject);
+
+        AdoptWith<BoardAgent>(scene, "BoardAgent");
+        AdoptWith<ColorAgent>(scene, "ColorAgent");
+        AdoptWith<MechanicScheduleAgent>(scene, "MechanicScheduleAgent");
+
+        var gameObject = scene.NewObject("GameAgent");
+        gameObject.AddComponent(new GameAgent
+        {
+            inputActionAsset = scene.Input.Actions,
+            heroTemplate = HeroTemplate,
+            circleTemplate = CircleTemplate,
+            radialTemplate = RadialTemplate,
+            circleRadialSprite = GameSprites.CircleRadial,
+            wrongRadialSprite = GameSprites.WrongRadial,
+            comboRadialSprite = GameSprites.ComboRadial,
+            railTrailTemplate = RailTrailTemplate,
+            hackyMode = false,
+        });
+        scene.Adopt(gameObject);
+
+        AdoptWith<TemporaryGameStart>(scene, "TemporaryGameStart");
+    }
+
+    /// <summary>One segment of the hero.</summary>
+    public static readonly Template SegmentTemplate = new("Segment", static scene =>
+    {
+        var obj = scene.NewObject("Segment");
+        obj.AddComponent(new SpriteRenderer { Sprite = GameSprites.Disc });
+        return obj;
+    });
+
+    /// <summary>The hero; its segments are cloned as its children.</summary>
+    public static readonly Template HeroTemplate = new("Hero", static scene =>
+    {
+        var obj = scene.NewObject("Hero");
+        obj.AddComponent(new HeroController { segmentTemplate = SegmentTemplate });
+        return obj;
+    });
+
+    /// <summary>Goal, goal posts, rail posts and multi-targets.</summary>
+    public static readonly Template CircleTemplate = new("Circle", static scene =>
+    {
+        var obj = scene.NewObject("Circle");
+        obj.AddComponent(new SpriteRenderer { Sprite = GameSprites.Disc });
+        return obj;
+    });
+
+    /// <summary>Radiating circles and explosion seeds; the effect picks the sprite.</summary>
+    public static readonly Template RadialTemplate = new("Radial", static scene =>
+    {
+        var obj = scene.NewObject("Radial");
+        obj.AddComponent(new SpriteRenderer { Sprite = GameSprites.CircleRadial });
+        return obj;
+    });
+
+    /// <summary>The rail's trail line.</summary>
+    public static readonly Template RailTrailTemplate = new("RailTrail", static scene =>
+    {
+        var obj = scene.NewObject("RailTrail");
+        obj.AddComponent(new LineRenderer());
+        obj.AddComponent(new RailTrailController());
+        return obj;
+    });
+
+    private static void AdoptWith<T>(Scene scene, string name) where T : Component, new()
+    {
+        var obj = scene.NewObject(name);
+        obj.AddComponent(new T());
+        scene.Adopt(obj);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Zorvane.Game.Scene;
+
+using Zorvane.Engine.Rendering;
+
+/// <summary>The sprites of the game world; shapes the host draws, one world unit across at scale 1.</summary>
+public static class GameSprites
+{
+    /// <summary>Hero segments, goals, goal posts, rail posts.</summary>
+    public static readonly Sprite Disc = new("Disc", SpriteShape.Disc);
+
+    /// <summary>The circle that radiates from ordinary hits and follow-ups.</summary>
+    public static readonly Sprite CircleRadial = new("CircleRadial", SpriteShape.Ring, 0.08f);
+
+    /// <summary>The circle that radiates from a miss.</summary>
+    public static readonly Sprite WrongRadial = new("WrongRadial", SpriteShape.Ring, 0.16f);
+
+    /// <summary>The circle that radiates from combo and bonus hits.</summary>
+    public static readonly Sprite ComboRadial = new("ComboRadial", SpriteShape.Ring, 0.04f);
+}
