@@ -37,6 +37,9 @@ public sealed class HeroController : Component
 
     public IReadOnlyList<SceneObject> Segments => segments;
 
+    /// <summary>Cell steps taken since creation, for statistics and tests.</summary>
+    public long StepCount { get; private set; }
+
     protected override void Awake()
     {
         numCells = BoardAgent.numCells;
@@ -77,6 +80,7 @@ public sealed class HeroController : Component
                     segments[i].Transform.Position = segments[i - 1].Transform.Position;
             }
             currentDistance -= arcDistance;
+            StepCount++;
             GameAgent.HeroControllerMoved();
         }
     }

@@ -1,0 +1,54 @@
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Storage;
+using Zorvane.Game.Scene;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Controllers;
+
+namespace Zorvane.Game.Tests;
+
+/// <summary>
+/// The real game scene on a headless host with its own temporary data folder. Use one per test
+/// (<c>using var game = new GameSceneFixture();</c>); disposing it shuts the scene down, which clears
+/// every agent's static instance. Note: inside Zorvane.Game.* the bare name <c>Scene</c> is the
+/// namespace of the scene builder; use <see cref="Scene"/> here or Zorvane.Engine.Core.Scene.
+/// </summary>
+public sealed class GameSceneFixture : IDisposable
+{
+    /// <param name="seed">Seed of the scene's random generator.</param>
+    /// <param name="beforeBuild">Runs before the scene is built, e.g. to store preferences.</param>
+    /// <param name="dataFolder">A data folder to reuse (a second run of the program); otherwise a temporary one.</param>
+    public GameSceneFixture(ulong seed = 1, Action<HeadlessHost>? beforeBuild = null, string? dataFolder = null,
+        float frameTime = 1f / 60f)
+    {
+        Host = new HeadlessHost(dataFolder, seed, frameTime);
+        beforeBuild?.Invoke(Host);
+        GameSceneBuilder.Build(Host.Scene);
+    }
+
+    public HeadlessHost Host { get; }
+    public Zorvane.Engine.Core.Scene Scene => Host.Scene;
+    public Log Log => Host.Log;
+    public HeadlessPlatform Platform => Host.Platform;
+    public IPreferenceStore Preferences => Host.Preferences;
+
+    /// <summary>The game agent of this scene.</summary>
+    public GameAgent Game => GameAgent.Instance ?? throw new InvalidOperationException("no game agent");
+
+    /// <summary>The hero the game agent cloned.</summary>
+    public HeroController Hero => Game.heroController ?? throw new InvalidOperationException("no hero");
+
+    /// <summary>Runs frames until a game is being played (the first frame starts one) and returns the agent.</summary>
+    public GameAgent StartGame()
+    {
+        if (!Host.RunUntil(GameAgent.IsPlaying, 10)) throw new InvalidOperationException("the game did not start");
+        return Game;
+    }
+
+    public void RunFrames(int count) => Host.RunFrames(count);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
