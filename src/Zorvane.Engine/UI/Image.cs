@@ -1,0 +1,24 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Engine.UI;
+
+/// <summary>
+/// A coloured shape filling its element's rectangle; without a sprite, a plain rectangle.
+/// Square shapes (the disc, the icons) are drawn at the rectangle's shorter side, centred.
+/// </summary>
+public sealed class Image : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Corner radius of a rounded rectangle, as a share of its shorter side.</summary>
+    public float CornerShare { get; set; } = 0.25f;
+
+    /// <summary>When set, the image is drawn only while that element has the focus (a focus frame).</summary>
+    public Selectable? VisibleWhenFocused { get; set; }
+
+    /// <summary>True when the host should draw it this frame.</summary>
+    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed
+        && (VisibleWhenFocused == null || VisibleWhenFocused.IsFocused);
+}

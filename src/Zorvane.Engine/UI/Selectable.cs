@@ -1,0 +1,39 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.UI;
+
+/// <summary>
+/// An element that can hold the selection focus: keyboard and gamepad navigation moves between the
+/// active selectables of a canvas by their places on screen, and "Submit" raises
+/// <see cref="Submitted"/> on the focused one (its click event, which a template wires to what the
+/// element does). An element that is deactivated gives the focus up.
+/// </summary>
+public sealed class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Raised when the element is submitted while it has the focus.</summary>
+    public event Action? Submitted;
+
+    public bool IsFocused => ReferenceEquals(UiSystem.Of(Scene).Focus, this);
+
+    /// <summary>True when it can take the focus now.</summary>
+    public bool CanFocus => Interactable && IsActiveAndEnabled && !SceneObject.IsDestroyPending;
+
+    public void Select() => UiSystem.Of(Scene).SetFocus(this);
+
+    /// <summary>Raises the click event, as "Submit" on the focused element does.</summary>
+    public void Submit()
+    {
+        if (CanFocus) Submitted?.Invoke();
+    }
+
+    protected override void OnEnable() => UiSystem.Of(Scene).AddSelectable(this);
+
+    protected override void OnDisable()
+    {
+        var ui = UiSystem.Of(Scene);
+        ui.RemoveSelectable(this);
+        if (ReferenceEquals(ui.Focus, this)) ui.SetFocus(null);
+    }
+}

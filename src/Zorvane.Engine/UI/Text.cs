@@ -1,0 +1,22 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Engine.UI;
+
+/// <summary>
+/// A text drawn in its element's rectangle: font size in reference units, a colour, an alignment,
+/// and wrapping at word boundaries (and at line breaks) when <see cref="Wrap"/> is on.
+/// </summary>
+public sealed class Text : Component
+{
+    public string Value { get; set; } = string.Empty;
+    public float FontSize { get; set; } = 48f;
+    public Color Color { get; set; } = Color.Black;
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between the baselines of wrapped lines, as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
+
+namespace Zorvane.Game.Scripts.Callback;
+
+/// <summary>
+/// Makes a UI element a button: a tap inside its rectangle tints its background for a moment,
+/// restores it, then raises <see cref="OnButtonPress"/>. One press runs at a time in the whole
+/// game, so a second tap during the tint is dropped and a tap never reaches two buttons.
+/// </summary>
+public sealed class ButtonClickCallback : Component
+{
+    public delegate void ButtonPress();
+
+    public const string PressRoutineName = "DoButtonPress";
+
+    /// <summary>Press routines in progress across every button.</summary>
+    internal static int activeCallbacks;
+
+    // Editor value: the image tinted during a press; the first image on or under the element when empty.
+    public Image? buttonBackground;
+
+    internal float buttonPressTime = 0.1f;
+    internal RectTransform? rect;
+
+    // The running press holds one count of activeCallbacks; a press cut short gives it back.
+    private bool holdsClaim;
+    private bool isTinted;
+    private Color savedColor;
+    private readonly Action<Vector2> onTap;
+
+    public ButtonClickCallback() => onTap = OnPressDown;
+
+    public event ButtonPress? OnButtonPress;
+
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        buttonBackground ??= SceneObject.GetComponentInChildren<Image>();
+        if (buttonBackground == null) buttonPressTime = 0f;
+    }
+
+    protected override void OnEnable() => Scene.Input.Tap += onTap;
+
+    protected override void OnDisable()
+    {
+        Scene.Input.Tap -= onTap;
+        // The object was switched off or destroyed during the wait: the routine will not resume,
+        // so restore the colour and free the claim here, or no button would respond again.
+        StopRoutine(PressRoutineName);
+        EndPress();
+    }
+
+    /// <summary>Tap handler: starts a press when the tap lies inside the rectangle as drawn.</summary>
+    public void OnPressDown(Vector2 position)
+    {
+        if (rect != null && rect.ContainsScreenPoint(position)) StartRoutine(PressRoutineName, DoButtonPress());
+    }
+
+    /// <summary>Presses without a tap and with a one-frame tint, for the focused element's submit.</summary>
+    public void DepressButton()
+    {
+        buttonPressTime = 0f;
+        StartRoutine(PressRoutineName, DoButtonPress());
+    }
+
+    internal IEnumerator DoButtonPress()
+    {
+        if (activeCallbacks > 0) yield break;
+        activeCallbacks++;
+        holdsClaim = true;
+
+        var background = buttonBackground;
+        if (background != null)
+        {
+            savedColor = BaseColorOf(background);
+            float m = MathF.Sqrt(savedColor.r * savedColor.r + savedColor.g * savedColor.g + savedColor.b * savedColor.b);
+            float d = m > 0.5f ? -0.5f : 0.5f;
+            background.Color = new Color(savedColor.r + d, savedColor.g + d, savedColor.b + d, 1f);
+            isTinted = true;
+        }
+        else
+        {
+            savedColor = Color.Clear;
+        }
+
+        if (buttonPressTime == 0f) yield return null;
+        else yield return new WaitForSeconds(buttonPressTime);
+
+        RestoreColor();
+        OnButtonPress?.Invoke();
+        EndPress();
+    }
+
+    // The colour the background rests at.
+    private static Color BaseColorOf(Image background) => background.Color;
+
+    private void RestoreColor()
+    {
+        if (!isTinted) return;
+        isTinted = false;
+        if (buttonBackground != null) buttonBackground.Color = savedColor;
+    }
+
+    private void EndPress()
+    {
+        RestoreColor();
+        if (!holdsClaim) return;
+        holdsClaim = false;
+        activeCallbacks--;
+    }
+}
