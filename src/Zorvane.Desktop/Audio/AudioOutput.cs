@@ -28,14 +28,18 @@ internal sealed class AudioOutput : IDisposable
 
         try
         {
+            AlsaQuiet.Install();
+            Window.RaylibLogRouter.Muted = true;
             Raylib.InitAudioDevice();
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
+            Window.RaylibLogRouter.Muted = false;
             warnings.WriteLine($"warning: no audio ({error.Message}); the game runs on in silence");
             return new AudioOutput(false);
         }
 
+        Window.RaylibLogRouter.Muted = false;
         if (!Raylib.IsAudioDeviceReady())
         {
             warnings.WriteLine("warning: no audio device could be opened; the game runs on in silence");

@@ -27,8 +27,12 @@ internal sealed class WorldDrawer
         return new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize, screenWidth, screenHeight);
     }
 
+    /// <summary>How many renderers the last <see cref="Draw"/> drew.</summary>
+    public int LastDrawnCount { get; private set; }
+
     public void Draw(Scene scene, WorldView view)
     {
+        int drawn = 0;
         Camera? camera = scene.MainCamera;
         float nearZ = camera is null ? float.NegativeInfinity : camera.Transform.Position.Z;
 
@@ -39,6 +43,7 @@ internal sealed class WorldDrawer
             {
                 continue; // behind the camera
             }
+            drawn++;
             switch (renderer)
             {
                 case SpriteRenderer sprite:
@@ -49,6 +54,7 @@ internal sealed class WorldDrawer
                     break;
             }
         }
+        LastDrawnCount = drawn;
     }
 
     private static void DrawSprite(SpriteRenderer renderer, WorldView view)
@@ -72,7 +78,6 @@ internal sealed class WorldDrawer
         float width = MathF.Abs(transform.Scale.X) * view.PixelsPerUnit;
         float height = MathF.Abs(transform.Scale.Y) * view.PixelsPerUnit;
         float angle = AngleAboutZ(transform.Rotation);
-        float size = MathF.Min(width, height);
         ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre, width, height, angle, color);
     }
 

@@ -59,22 +59,44 @@ internal static class HostLauncher
             options.Height ?? WindowRequest.DefaultHeight,
             options.Fullscreen,
             "Zorvane");
+        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"zorvane: {noDisplay}");
+            return ExitCodes.Failure;
+        }
+
+        // The font's glyphs, the audio device and the scene are all prepared while the window
+        // opens: each takes a while, none needs the window, and the first frame should not
+        // wait for them one after another. The scene sees the requested size at creation and
+        // the real one from the first frame on (they differ only when starting fullscreen).
+        Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
+        Task<AudioOutput> audioOpening = Task.Run(() => AudioOutput.Open(Console.Error));
+        Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, script, request.Width, request.Height));
+
         using GameWindow? window = GameWindow.Open(request, out string? failure);
         if (window is null)
         {
             Console.Error.WriteLine($"zorvane: {failure}");
+            audioOpening.GetAwaiter().GetResult().Dispose();
+            sessionCreating.GetAwaiter().GetResult().Dispose();
             return ExitCodes.Failure;
         }
 
-        using AudioOutput audio = AudioOutput.Open(Console.Error);
-        using FontLibrary fonts = FontLibrary.Load(Console.Error);
+        using FontLibrary fonts = FontLibrary.Finish(fontLoading, Console.Error);
         using var text = new TextPainter(fonts.Font);
-        using HostSession session = HostSession.Create(options, script, Math.Max(1, window.Width), Math.Max(1, window.Height));
+        using HostSession session = sessionCreating.GetAwaiter().GetResult();
+        session.Platform.Resize(window.Width, window.Height);
         session.Platform.ClipboardSink = value => Raylib_cs.Raylib.SetClipboardText(value);
         using var stop = new StopOnCancel(session);
-        using (var runner = new WindowedRunner(session, window, text, audio))
+        try
         {
+            using var runner = new WindowedRunner(session, window, text, audioOpening);
             runner.Run();
+        }
+        finally
+        {
+            audioOpening.GetAwaiter().GetResult().Dispose();
         }
         Finish(session);
         return ExitCodes.Success;

@@ -90,7 +90,11 @@ internal sealed class HostSession : IDisposable
         TraceWriter? trace = options.TraceFile is null ? null : new TraceWriter(options.TraceFile);
 
         var session = new HostSession(options, dataFolder, log, store, platform, scene, script, trace);
-        SceneFactory.Populate(scene, Console.Error);
+        SceneFactory.Populate(scene);
+        if (options.AutoplaySkill is double skill)
+        {
+            SceneFactory.AttachAutoplayer(scene, skill, Console.Error);
+        }
         return session;
     }
 

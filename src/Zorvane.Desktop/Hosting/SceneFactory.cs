@@ -1,41 +1,31 @@
 using System.Reflection;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Rendering;
+using Zorvane.Game.Scene;
 
 namespace Zorvane.Desktop.Hosting;
 
-/// <summary>
-/// Fills a fresh scene with the game. The game's scene builder is looked up by name so the
-/// host keeps building while the game project is still taking shape; without it the scene
-/// holds only a camera, and a warning says so.
-/// </summary>
+/// <summary>Fills a fresh scene with the game, and with the built-in player when asked.</summary>
 internal static class SceneFactory
 {
-    private const string BuilderTypeName = "Zorvane.Game.Scene.GameSceneBuilder";
+    private const string AutoplayerTypeName = "Zorvane.Game.Scene.Autoplayer";
 
-    public static void Populate(Scene scene, TextWriter warnings)
+    /// <summary>
+    /// Attaches the game's built-in player (--autoplay), which presses through the scene's
+    /// input like a person would. It lives with the game because only the game knows where
+    /// the hero and the goals are; without it the run goes on unplayed, with a warning.
+    /// </summary>
+    public static void AttachAutoplayer(Scene scene, double skill, TextWriter warnings)
     {
-        MethodInfo? build = FindBuilder();
-        if (build is null)
+        Type? type = typeof(Zorvane.Game.Scripts.Agents.GameAgent).Assembly.GetType(AutoplayerTypeName);
+        MethodInfo? attach = type?.GetMethod("Attach", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Scene), typeof(double) });
+        if (attach is null)
         {
-            warnings.WriteLine($"warning: {BuilderTypeName} is missing from the game; showing an empty scene");
-            SceneObject cameraObject = scene.NewObject("Main Camera");
-            cameraObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
-            cameraObject.AddComponent(new Camera { ClearColor = Color.White });
-            scene.Adopt(cameraObject);
+            warnings.WriteLine($"warning: --autoplay needs {AutoplayerTypeName}.Attach(Scene, double) from the game, which is missing; nobody plays");
             return;
-        }
-
-        ParameterInfo[] parameters = build.GetParameters();
-        var arguments = new object?[parameters.Length];
-        arguments[0] = scene;
-        for (int i = 1; i < parameters.Length; i++)
-        {
-            arguments[i] = parameters[i].HasDefaultValue ? parameters[i].DefaultValue : null;
         }
         try
         {
-            build.Invoke(null, arguments);
+            attach.Invoke(null, new object[] { scene, skill });
         }
         catch (TargetInvocationException error) when (error.InnerException is not null)
         {
@@ -43,22 +33,8 @@ internal static class SceneFactory
         }
     }
 
-    private static MethodInfo? FindBuilder()
+    public static void Populate(Scene scene)
     {
-        Type? builder = typeof(Zorvane.Game.Scripts.Agents.GameAgent).Assembly.GetType(BuilderTypeName);
-        if (builder is null)
-        {
-            return null;
-        }
-        foreach (MethodInfo method in builder.GetMethods(BindingFlags.Public | BindingFlags.Static))
-        {
-            ParameterInfo[] parameters = method.GetParameters();
-            if (parameters.Length >= 1 && parameters[0].ParameterType == typeof(Scene)
-                && parameters.Skip(1).All(p => p.HasDefaultValue))
-            {
-                return method;
-            }
-        }
-        return null;
+        GameSceneBuilder.Build(scene);
     }
 }

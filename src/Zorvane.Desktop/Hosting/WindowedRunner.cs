@@ -19,7 +19,8 @@ internal sealed class WindowedRunner : IDisposable
     private readonly HostSession session;
     private readonly GameWindow window;
     private readonly TextPainter text;
-    private readonly AudioMirror audio;
+    private readonly Task<AudioOutput> audioOpening;
+    private AudioMirror? audio;
     private readonly WorldDrawer world = new();
     private readonly PictureCapture captures = new();
     private readonly List<IOverlayDrawer> overlays = new();
@@ -34,12 +35,13 @@ internal sealed class WindowedRunner : IDisposable
     private bool drewThisFrame;
     private bool screenshotTaken;
 
-    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, AudioOutput audioOutput)
+    /// <param name="audioOpening">The audio device being opened; sound starts once it is ready.</param>
+    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, Task<AudioOutput> audioOpening)
     {
         this.session = session;
         this.window = window;
         this.text = text;
-        audio = new AudioMirror(audioOutput);
+        this.audioOpening = audioOpening;
         draw = DrawFrame;
         resize = (w, h) => Raylib.SetWindowSize(w, h);
         reader.KeyFilter = window.HandleFullscreenShortcut;
@@ -78,7 +80,11 @@ internal sealed class WindowedRunner : IDisposable
             drewThisFrame = false;
             scene.RunFrame(measured, draw);
             session.AfterFrame();
-            audio.Update(scene);
+            if (audio is null && audioOpening.IsCompleted)
+            {
+                audio = new AudioMirror(audioOpening.Result);
+            }
+            audio?.Update(scene);
             long end = Stopwatch.GetTimestamp();
 
             if (drewThisFrame)
@@ -130,6 +136,7 @@ internal sealed class WindowedRunner : IDisposable
         if (view is WorldView v)
         {
             world.Draw(scene, v);
+            session.Stats.WorldRenderers = world.LastDrawnCount;
         }
         foreach (IOverlayDrawer overlay in overlays)
         {
@@ -179,7 +186,7 @@ internal sealed class WindowedRunner : IDisposable
 
     public void Dispose()
     {
-        audio.Dispose();
+        audio?.Dispose();
         captures.Dispose();
     }
 }

@@ -22,6 +22,9 @@ public sealed class FrameStats
 
     public long Frames { get; private set; }
 
+    /// <summary>World renderers drawn in the last drawn frame; null when nothing was drawn.</summary>
+    public int? WorldRenderers { get; set; }
+
     /// <summary>Milliseconds from process start to the end of the first drawn frame, when a frame was drawn.</summary>
     public double? StartupMsToFirstFrame { get; private set; }
 

@@ -50,6 +50,8 @@ public static class StatsReport
                 json.WriteString("state", state);
             }
             WriteNumber(json, "startupMsToFirstFrame", Round(frames.StartupMsToFirstFrame, 1));
+            WriteNumber(json, "cpuMsTotal", Round(CpuMsTotal(), 1));
+            WriteNumber(json, "worldRenderers", (long?)frames.WorldRenderers);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -63,6 +65,20 @@ public static class StatsReport
             using Process self = Process.GetCurrentProcess();
             long peak = self.PeakWorkingSet64;
             return peak > 0 ? peak / (1024.0 * 1024.0) : null;
+        }
+        catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Processor time of the whole process so far (all threads), for comparing runs.</summary>
+    public static double? CpuMsTotal()
+    {
+        try
+        {
+            using Process self = Process.GetCurrentProcess();
+            return self.TotalProcessorTime.TotalMilliseconds;
         }
         catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or NotSupportedException)
         {

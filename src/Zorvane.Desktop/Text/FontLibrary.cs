@@ -3,14 +3,20 @@ using Raylib_cs;
 namespace Zorvane.Desktop.Text;
 
 /// <summary>
-/// Loads the game's font once. Glyphs are baked large and sampled with mipmaps and a
-/// trilinear filter so the 32-unit small print and the 96-unit score both stay smooth.
-/// Falls back to raylib's built-in font, with one warning, when no TrueType font loads.
+/// The game's font. Rasterising a few hundred large glyphs and their mipmaps takes a good
+/// part of a start-up, so it runs on a worker thread while the window opens
+/// (<see cref="StartLoading"/>) and only the texture upload happens on the main thread
+/// (<see cref="Finish"/>). Glyphs are baked
+/// large and sampled with mipmaps and a trilinear filter so the 32-unit small print and the
+/// 96-unit score both stay smooth. Falls back to raylib's built-in font with one warning.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>Pixel height of the baked glyphs; text is scaled from this size.</summary>
     public const int BakedSize = 96;
+
+    /// <summary>Room around each glyph in the atlas, so filtering never bleeds a neighbour in.</summary>
+    private const int GlyphPadding = 4;
 
     private readonly bool owned;
 
@@ -26,34 +32,74 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The file the font came from, or "raylib default".</summary>
     public string Source { get; }
 
-    public static FontLibrary Load(TextWriter warnings)
+    /// <summary>Finds the font file and rasterises its glyphs into an atlas image, off the main thread.</summary>
+    public static Task<PreparedFont?> StartLoading()
     {
-        string? path = FontLocator.Find(File.Exists);
-        if (path is not null)
+        return Task.Run(() =>
         {
+            string? path = FontLocator.Find(File.Exists);
+            if (path is null)
+            {
+                return null;
+            }
+            byte[] file;
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                return new PreparedFont(path, null, default, null, 0);
+            }
+
             int[] codepoints = GameCodepoints.All();
-            Font font;
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
             fixed (int* cps = codepoints)
             {
-                using var pathText = new Utf8Text(path);
-                font = Raylib.LoadFontEx(pathText.Pointer, BakedSize, cps, codepoints.Length);
+                glyphs = Raylib.LoadFontData(data, file.Length, BakedSize, cps, codepoints.Length, FontType.Default);
             }
-
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            if (glyphs == null)
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontLibrary(font, owned: true, path);
+                return new PreparedFont(path, null, default, null, 0);
             }
 
-            warnings.WriteLine($"warning: the font {path} could not be loaded; using raylib's built-in font");
-        }
-        else
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakedSize, GlyphPadding, 0);
+
+            // The smaller sizes are made here too, so the GPU only has to take them.
+            Raylib.ImageMipmaps(&atlas);
+            return new PreparedFont(path, glyphs, atlas, recs, codepoints.Length);
+        });
+    }
+
+    /// <summary>Uploads the prepared atlas; needs the window's GL context.</summary>
+    public static FontLibrary Finish(Task<PreparedFont?> loading, TextWriter warnings)
+    {
+        PreparedFont? prepared = loading.GetAwaiter().GetResult();
+        if (prepared is null)
         {
             warnings.WriteLine("warning: no TrueType font found (install fonts-dejavu-core); using raylib's built-in font");
+            return new FontLibrary(Raylib.GetFontDefault(), owned: false, "raylib default");
+        }
+        if (prepared.Glyphs == null || prepared.Atlas.Width <= 0)
+        {
+            warnings.WriteLine($"warning: the font {prepared.Path} could not be loaded; using raylib's built-in font");
+            return new FontLibrary(Raylib.GetFontDefault(), owned: false, "raylib default");
         }
 
-        return new FontLibrary(Raylib.GetFontDefault(), owned: false, "raylib default");
+        var font = new Font
+        {
+            BaseSize = BakedSize,
+            GlyphCount = prepared.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = prepared.Glyphs,
+            Recs = prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontLibrary(font, owned: true, prepared.Path);
     }
 
     public void Dispose()
@@ -62,5 +108,28 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             Raylib.UnloadFont(Font);
         }
+    }
+
+    /// <summary>Glyphs rasterised and packed, waiting for the GPU.</summary>
+    internal sealed class PreparedFont
+    {
+        public PreparedFont(string path, GlyphInfo* glyphs, Image atlas, Rectangle* recs, int count)
+        {
+            Path = path;
+            Glyphs = glyphs;
+            Atlas = atlas;
+            Recs = recs;
+            Count = count;
+        }
+
+        public string Path { get; }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Image Atlas { get; }
+
+        public Rectangle* Recs { get; }
+
+        public int Count { get; }
     }
 }

@@ -2,9 +2,10 @@ namespace Zorvane.Desktop.Text;
 
 /// <summary>
 /// The characters the game can show. raylib bakes only the glyphs it is asked for, and a
-/// missing one draws as '?', so this covers Latin text, the number separators that digit
-/// grouping uses in common cultures (no-break and narrow no-break spaces, apostrophes) and
-/// the symbols of the screens and hints ("●", "…", arrows).
+/// missing one draws as '?', so this covers the game's texts (ASCII and Latin-1), the number
+/// separators that digit grouping uses in common cultures (no-break and narrow no-break
+/// spaces, apostrophes) and the symbols of the screens and hints ("●", "…", arrows). Every
+/// glyph costs start-up time to rasterise, so the set stays no larger than that.
 /// </summary>
 public static class GameCodepoints
 {
@@ -36,10 +37,6 @@ public static class GameCodepoints
         for (int c = 0xA0; c <= 0xFF; c++)
         {
             set.Add(c);
-        }
-        for (int c = 0x100; c <= 0x17F; c++)
-        {
-            set.Add(c); // Latin Extended-A: names and words of central European languages
         }
         foreach (int c in Symbols)
         {

@@ -13,6 +13,9 @@ internal static unsafe class RaylibLogRouter
 {
     private static int minimumLevel = (int)TraceLogLevel.Warning;
 
+    /// <summary>While set, raylib's messages are dropped (the host reports the outcome itself).</summary>
+    public static bool Muted { get; set; }
+
     public static void Install()
     {
         string? wanted = Environment.GetEnvironmentVariable("ZORVANE_RAYLIB_LOG");
@@ -28,7 +31,7 @@ internal static unsafe class RaylibLogRouter
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
-        if (level < minimumLevel)
+        if (level < minimumLevel || Muted)
         {
             return;
         }

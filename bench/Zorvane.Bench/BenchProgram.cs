@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zorvane.Bench;
+
+/// <summary>
+/// Runs the host headless and in a window, and a bare raylib window drawing the same number
+/// of shapes, then prints the figures and their ratios. "--bare-window" is the baseline
+/// itself, started by this program as a separate process so both are measured alike.
+/// </summary>
+public static class BenchProgram
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--bare-window")
+        {
+            return BareWindow.Run(args.Skip(1).ToArray());
+        }
+
+        long headlessFrames = ArgValue(args, "--headless-frames", 200_000);
+        int windowFrames = (int)ArgValue(args, "--window-frames", 600);
+
+        using var display = new PrivateDisplay();
+        var results = new Dictionary<string, double?>();
+
+        Console.Error.WriteLine($"headless: {headlessFrames} frames at --dt 0.0166667 with the built-in player");
+        Measured small = Runner.Host(display, headless: true, frames: headlessFrames / 10, extra: new[] { "--autoplay" });
+        Measured large = Runner.Host(display, headless: true, frames: headlessFrames, extra: new[] { "--autoplay" });
+        double seconds = (large.WallMs - small.WallMs) / 1000.0;
+        results["headlessFramesPerSecond"] = seconds > 0 ? (headlessFrames - headlessFrames / 10) / seconds : null;
+        results["headlessUpdateMsMedian"] = large.Number("updateMsMedian");
+        results["headlessAllocBytesPerFrame"] = large.Number("allocBytesPerFrame");
+        results["headlessGen0Collections"] = large.Number("gen0Collections");
+        results["headlessPeakWorkingSetMb"] = large.Number("peakWorkingSetMb");
+
+        if (display.Name is null)
+        {
+            Console.Error.WriteLine($"no display ({display.Problem}); skipping the windowed figures");
+        }
+        else
+        {
+            Console.Error.WriteLine($"windowed: the host and a bare raylib window, {windowFrames} frames each, on {display.Name}");
+            Measured hostShort = Runner.Host(display, headless: false, frames: 1, extra: Array.Empty<string>());
+            Measured hostLong = Runner.Host(display, headless: false, frames: windowFrames, extra: Array.Empty<string>());
+            int shapes = (int)(hostLong.Number("worldRenderers") ?? 0);
+            Measured bareShort = Runner.Bare(display, frames: 1, shapes: shapes);
+            Measured bareLong = Runner.Bare(display, frames: windowFrames, shapes: shapes);
+
+            results["windowShapesPerFrame"] = shapes;
+            results["windowStartupMsToFirstFrame"] = hostShort.Number("startupMsToFirstFrame");
+            results["bareStartupMsToFirstFrame"] = bareShort.Number("startupMsToFirstFrame");
+            results["windowCpuMsPerFrame"] = PerFrame(hostShort, hostLong, windowFrames);
+            results["bareCpuMsPerFrame"] = PerFrame(bareShort, bareLong, windowFrames);
+            results["windowDrawMsMedian"] = hostLong.Number("drawMsMedian");
+            results["windowUpdateMsMedian"] = hostLong.Number("updateMsMedian");
+            results["windowAllocBytesPerFrame"] = hostLong.Number("allocBytesPerFrame");
+            results["windowPeakWorkingSetMb"] = hostLong.Number("peakWorkingSetMb");
+            results["barePeakWorkingSetMb"] = bareLong.Number("peakWorkingSetMb");
+            results["startupRatio"] = Ratio(results["windowStartupMsToFirstFrame"], results["bareStartupMsToFirstFrame"]);
+            results["cpuPerFrameRatio"] = Ratio(results["windowCpuMsPerFrame"], results["bareCpuMsPerFrame"]);
+            results["peakMemoryRatio"] = Ratio(results["windowPeakWorkingSetMb"], results["barePeakWorkingSetMb"]);
+        }
+
+        foreach ((string key, double? value) in results)
+        {
+            Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");
+        }
+        Console.WriteLine(JsonSerializer.Serialize(results));
+        return 0;
+    }
+
+    private static double? PerFrame(Measured shortRun, Measured longRun, int frames)
+    {
+        double? a = shortRun.Number("cpuMsTotal");
+        double? b = longRun.Number("cpuMsTotal");
+        return a is null || b is null || frames <= 1 ? null : (b.Value - a.Value) / (frames - 1);
+    }
+
+    private static double? Ratio(double? a, double? b) => a is null || b is null || b.Value == 0 ? null : a.Value / b.Value;
+
+    private static long ArgValue(string[] args, string name, long fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && long.TryParse(args[i + 1], out long value) ? value : fallback;
+    }
+}
