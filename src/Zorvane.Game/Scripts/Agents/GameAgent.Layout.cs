@@ -1,10 +1,317 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Game.Diagnostics;
+
 namespace Zorvane.Game.Scripts.Agents;
 
 // Goal layout: the target objects, the next goal's cell and type, multi-targets.
 public sealed partial class GameAgent
 {
-    internal void setNextGoal() { }
-    internal void ClearMultiTargets() { }
-    internal int GetMainMultiTargetIndex(int index) => index;
-    internal void BuildTargetObjects() { }
+    private const int MinRailLength = 6;
+    private const int MaxRailLengthExclusive = 13;
+    private const float LiftZ = 1f;
+
+    /// <summary>Counts the goals laid out, so that an observer (the built-in player) can tell a new goal from a moved one.</summary>
+    internal int layoutSerial;
+
+    /// <summary>A cell index brought back onto the ring, whatever its sign.</summary>
+    internal static int Wrap(int index, int cells)
+    {
+        int r = index % cells;
+        return r < 0 ? r + cells : r;
+    }
+
+    /// <summary>A quarter of the ring rounded half to even: 8 for 30, 32 and 34 cells, 9 for 36.</summary>
+    internal static int QuarterSpan(int cells) => (int)Math.Round(cells * 0.25, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The bounds of the next goal's draw around the hero's head cell h: the two values h − q and h + q,
+    /// wrapped, taken as plain numbers (smaller first). When one of them wraps, the window is the far side
+    /// of the ring instead of the near one; the goal then lands at least q cells away from the hero.
+    /// </summary>
+    internal static (int lo, int hi) GoalWindow(int head, int cells, int quarter)
+    {
+        int a = (head + cells - quarter) % cells;
+        int b = (head + quarter) % cells;
+        return a < b ? (a, b) : (b, a);
+    }
+
+    /// <summary>Whether cell i lies in lo .. hi, the interval wrapping past the last cell when lo ≥ hi.</summary>
+    internal static bool IsInInterval(int i, int lo, int hi, int cells) =>
+        lo < hi ? lo <= i && i <= hi : (lo <= i && i <= cells) || (0 <= i && i <= hi);
+
+    /// <summary>Centre cell of multi-target k: odd counts start at the quarter span, even counts at the goal cell.</summary>
+    internal static int MultiTargetCentre(int k, int count, int goalCell, int quarter, int cells)
+    {
+        int step = cells / count;
+        int start = count % 2 == 1 ? quarter : goalCell;
+        return (start + k * step) % cells;
+    }
+
+    /// <summary>
+    /// Alpha of goal post j (0 next to the goal) on one side of a moving goal: the leading side ramps up to
+    /// the high limit at its outer post, the trailing side down to the low limit.
+    /// </summary>
+    internal static float MovingPostAlpha(int j, int halfPosts, bool leadingSide, float lo, float hi) =>
+        leadingSide ? lo + (hi - lo) * (j + 1) / halfPosts : lo + (hi - lo) * (halfPosts - 1 - j) / halfPosts;
+
+    private static Vector3 LiftedPosition(int cell) => BoardAgent.GetPositionAt(cell) + new Vector3(0f, 0f, LiftZ);
+
+    private int HeadCell => heroController != null ? heroController.getCurrentIndex() : -1;
+
+    /// <summary>The goal, rail posts, goal posts and the rail trail; built once at creation and reused by every goal.</summary>
+    internal void BuildTargetObjects()
+    {
+        int g = currentGoalIndex;
+        if (circleTemplate != null)
+        {
+            goal = CloneTarget(circleTemplate, g, "Goal", out goalSpriteRenderer);
+            for (int i = 0; i < numRailPosts; i++)
+                railPostObjects[i] = CloneTarget(circleTemplate, Wrap(g - 1 - i, numCells), "RailPost", out railPostSpriteRenderers[i]);
+            for (int j = 0; j < numHalfGoalPosts; j++)
+            {
+                goalPostLeftObjects[j] = CloneTarget(circleTemplate, Wrap(g - 1 - j, numCells), "GoalPostLeft", out goalPostLeftSpriteRenderers[j]);
+                goalPostRightObjects[j] = CloneTarget(circleTemplate, Wrap(g + 1 + j, numCells), "GoalPostRight", out goalPostRightSpriteRenderers[j]);
+            }
+        }
+        if (railTrailTemplate != null)
+        {
+            rail = Scene.Instantiate(railTrailTemplate, Vector3.Zero, rotation);
+            rail.Name = "RailTrail";
+            railRenderer = rail.GetComponent<LineRenderer>();
+        }
+    }
+
+    private SceneObject CloneTarget(Template template, int cell, string name, out SpriteRenderer? renderer)
+    {
+        var obj = Scene.Instantiate(template, LiftedPosition(cell), rotation);
+        obj.Name = name;
+        obj.Transform.Scale = new Vector3(scale, scale, 1f);
+        renderer = obj.GetComponent<SpriteRenderer>();
+        return obj;
+    }
+
+    internal void setNextGoal()
+    {
+        isEvaluatingHits = false;
+        isGrinding = false;
+        hitFirstRailPost = false;
+        layoutSerial++;
+        StopRoutine("GrowInTarget");
+        multiBeginTime = Now;
+
+        if (Scene.Random.Value() < 0.5f) isCounterClockwise = !isCounterClockwise;
+
+        int head = heroController != null ? heroController.getCurrentIndex() : 0;
+        var (lo, hi) = GoalWindow(head, numCells, QuarterSpan(numCells));
+        currentGoalIndex = Scene.Random.Range(lo, hi);
+        PlaceGoalAndPosts();
+
+        GoalType lastGoal = GoalType.Invalid;
+        if (currentGoal != GoalType.Invalid)
+        {
+            goalCounts[(int)currentGoal] += 1;
+            lastGoal = currentGoal;
+        }
+        MechanicScheduleAgent.UpdateGoalWeights(lastAction, lastGoal);
+        currentGoal = MechanicScheduleAgent.GetNextGoalType();
+        if (hackyMode) currentGoal = GoalType.Rail;
+
+        switch (currentGoal)
+        {
+            case GoalType.Stationary: LayOutStationary(); break;
+            case GoalType.Moving: LayOutMoving(); break;
+            case GoalType.Rail: LayOutRail(); break;
+            case GoalType.MultiTarget: LayOutMultiTarget(); break;
+        }
+
+        if (GameTrace.Sink is { } sink)
+        {
+            int targets = currentGoal == GoalType.MultiTarget ? currentNumMultiTarget : 0;
+            int length = currentGoal == GoalType.Rail ? railLength : 0;
+            sink.Goal(Clock.FrameCount, Clock.Time, currentGoal, currentGoalIndex, length, targets);
+        }
+
+        StartRoutine("GrowInTarget", GrowInTarget());
+        // The hint agent fades out a hint that was shown long enough here, once it exists.
+    }
+
+    private void PlaceGoalAndPosts()
+    {
+        int g = currentGoalIndex;
+        if (goal != null) goal.Transform.Position = LiftedPosition(g);
+        for (int j = 0; j < numHalfGoalPosts; j++)
+        {
+            goalPostLeftObjects[j].Transform.Position = LiftedPosition(Wrap(g - 1 - j, numCells));
+            goalPostRightObjects[j].Transform.Position = LiftedPosition(Wrap(g + 1 + j, numCells));
+        }
+    }
+
+    private void LayOutStationary()
+    {
+        ShowOpaque(goalPostLeftSpriteRenderers[0]);
+        ShowOpaque(goalPostRightSpriteRenderers[0]);
+        ShowOpaque(goalSpriteRenderer);
+        for (int j = 1; j < numHalfGoalPosts; j++)
+        {
+            SetShown(goalPostLeftSpriteRenderers[j], false);
+            SetShown(goalPostRightSpriteRenderers[j], false);
+        }
+        HideRail();
+    }
+
+    private void LayOutMoving()
+    {
+        isTargetCounterClockwise = !isCounterClockwise;
+        float u = Scene.Random.Value();
+        currentTargetDistance = 0f;
+        currentTargetSpeed = speed - 1f - targetSpeedDelta * u;
+        if (goalSpriteRenderer != null) goalSpriteRenderer.Enabled = true;
+
+        // Moving towards higher cells the right posts lead, the other way the left ones.
+        for (int j = 0; j < numHalfGoalPosts; j++)
+        {
+            ShowWithAlpha(goalPostLeftSpriteRenderers[j], MovingPostAlpha(j, numHalfGoalPosts, !isTargetCounterClockwise, minTargetAlpha, maxTargetAlpha));
+            ShowWithAlpha(goalPostRightSpriteRenderers[j], MovingPostAlpha(j, numHalfGoalPosts, isTargetCounterClockwise, minTargetAlpha, maxTargetAlpha));
+        }
+        if (goalSpriteRenderer != null)
+            goalSpriteRenderer.Color = goalSpriteRenderer.Color.WithAlpha(minTargetAlpha + (maxTargetAlpha - minTargetAlpha) * 0.5f);
+        HideRail();
+    }
+
+    private void LayOutRail()
+    {
+        SetShown(goalSpriteRenderer, false);
+        HideGoalPosts();
+        numHitsOnRail = 0;
+        railLength = Scene.Random.Range(MinRailLength, MaxRailLengthExclusive);
+
+        // Keep the rail off the hero: move it ahead in the running direction, and back when that covers the hero.
+        if (heroController != null)
+        {
+            int h = heroController.getCurrentIndex();
+            if (!isInRange(h)) currentGoalIndex = Wrap(currentGoalIndex + (isCounterClockwise ? railLength : -railLength), numCells);
+            if (isInRange(h)) currentGoalIndex = Wrap(currentGoalIndex + (isCounterClockwise ? -railLength : railLength), numCells);
+        }
+        int g = currentGoalIndex;
+
+        // The rail post stands on the far end in the hero's running direction.
+        for (int i = 0; i < numRailPosts; i++)
+        {
+            int cell = isCounterClockwise ? Wrap(g + railLength + 1 + i, numCells) : g;
+            railPostObjects[i].Transform.Position = LiftedPosition(cell);
+        }
+
+        if (railRenderer != null)
+        {
+            railBeginIndex = g;
+            railEndIndex = Wrap(g + railLength + 1, numCells);
+            railPositions = BoardAgent.GetPositionsBetween(railBeginIndex, railEndIndex, railRendererDensity, true);
+            // Widest at the rail post.
+            railRenderer.StartWidth = isCounterClockwise ? 0f : railScale;
+            railRenderer.EndWidth = isCounterClockwise ? railScale : 0f;
+        }
+
+        for (int i = 0; i < numRailPosts; i++) SetShown(railPostSpriteRenderers[i], true);
+        if (railRenderer != null) railRenderer.Enabled = true;
+    }
+
+    private void LayOutMultiTarget()
+    {
+        SetShown(goalSpriteRenderer, false);
+        HideGoalPosts();
+        HideRail();
+        ClearMultiTargets();
+
+        int count = Scene.Random.Range(minMultiTarget, currentMaxMultiTarget + 1);
+        currentNumMultiTarget = count;
+        if (count >= 1)
+        {
+            int quarter = QuarterSpan(numCells);
+            for (int k = 0; k < count; k++)
+            {
+                int p = MultiTargetCentre(k, count, currentGoalIndex, quarter, numCells);
+                multiPositions.Add(p);
+                activeMultiTargets[p] = false;
+            }
+        }
+
+        if (circleTemplate != null)
+        {
+            for (int k = 0; k < multiPositions.Count; k++)
+            {
+                int p = multiPositions[k];
+                var centre = Scene.Instantiate(circleTemplate, LiftedPosition(p), rotation);
+                centre.Name = "MultiTarget";
+                multiTargetGoalObjects[p] = centre;
+                if (centre.GetComponent<SpriteRenderer>() is { } centreRenderer) multiTargetGoalSpriteRenderers[p] = centreRenderer;
+
+                AddMultiTargetPost(Wrap(p - 1, numCells));
+                AddMultiTargetPost(Wrap(p + 1, numCells));
+            }
+        }
+
+        multiTargetScoreSum = 0;
+        isMultiTargetAllGoalHits = true;
+    }
+
+    private void AddMultiTargetPost(int cell)
+    {
+        var post = Scene.Instantiate(circleTemplate!, LiftedPosition(cell), rotation);
+        post.Name = "MultiTargetPost";
+        multiTargetGoalPostObjects[cell] = post;
+        if (post.GetComponent<SpriteRenderer>() is { } postRenderer) multiTargetGoalPostSpriteRenderers[cell] = postRenderer;
+    }
+
+    internal void ClearMultiTargets()
+    {
+        multiPositions.Clear();
+        activeMultiTargets.Clear();
+        multiTargetGoalSpriteRenderers.Clear();
+        multiTargetGoalPostSpriteRenderers.Clear();
+        multiTargetExplosionSeeds.Clear();
+        foreach (var obj in multiTargetGoalObjects.Values) Scene.Destroy(obj);
+        multiTargetGoalObjects.Clear();
+        foreach (var obj in multiTargetGoalPostObjects.Values) Scene.Destroy(obj);
+        multiTargetGoalPostObjects.Clear();
+    }
+
+    /// <summary>The centre whose target covers the cell: itself, the centre on its left (a right post), else the cell on its right unchecked.</summary>
+    internal int GetMainMultiTargetIndex(int index)
+    {
+        if (activeMultiTargets.ContainsKey(index)) return index;
+        int left = Wrap(index - 1, numCells);
+        if (activeMultiTargets.ContainsKey(left)) return left;
+        return Wrap(index + 1, numCells);
+    }
+
+    private void HideGoalPosts()
+    {
+        for (int j = 0; j < numHalfGoalPosts; j++)
+        {
+            SetShown(goalPostLeftSpriteRenderers[j], false);
+            SetShown(goalPostRightSpriteRenderers[j], false);
+        }
+    }
+
+    private void HideRail()
+    {
+        if (railRenderer != null) railRenderer.Enabled = false;
+        for (int i = 0; i < numRailPosts; i++) SetShown(railPostSpriteRenderers[i], false);
+    }
+
+    private static void SetShown(SpriteRenderer? renderer, bool shown)
+    {
+        if (renderer != null) renderer.Enabled = shown;
+    }
+
+    private static void ShowOpaque(SpriteRenderer? renderer) => ShowWithAlpha(renderer, 1f);
+
+    private static void ShowWithAlpha(SpriteRenderer? renderer, float alpha)
+    {
+        if (renderer == null) return;
+        renderer.Color = renderer.Color.WithAlpha(alpha);
+        renderer.Enabled = true;
+    }
 }

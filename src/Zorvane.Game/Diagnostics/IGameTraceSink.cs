@@ -1,0 +1,20 @@
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Game.Diagnostics;
+
+/// <summary>
+/// Receives the game's trace events as they happen, each with the frame number and play time of the
+/// scene's clock. The host implements it to write the trace file; the game calls it synchronously on
+/// the main thread.
+/// </summary>
+public interface IGameTraceSink
+{
+    void State(long frame, float time, GameAgent.State from, GameAgent.State to);
+
+    void Press(long frame, float time, in PressRecord press);
+
+    void Strike(long frame, float time, int strikesLeft);
+
+    /// <summary>A goal was laid out; <paramref name="railLength"/> is 0 unless it is a rail, <paramref name="targets"/> 0 unless it is a multi-target goal.</summary>
+    void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets);
+}
