@@ -364,6 +364,7 @@ public sealed partial class GameAgent : Component
                 EndOfGameCleanUp();
                 break;
         }
+        Diagnostics.GameTrace.Sink?.State(Clock.FrameCount, Clock.Time, currentState, newState);
         currentState = newState;
         isTransitioning = true;
     }
