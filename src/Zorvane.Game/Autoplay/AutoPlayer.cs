@@ -43,7 +43,7 @@ public sealed class AutoPlayer : Component
     public float Skill => skill;
 
     /// <summary>Adds a player to the scene (after the game scene is built, so that it watches the frame's outcome).</summary>
-    public static AutoPlayer Attach(Scene scene, float skill)
+    public static AutoPlayer Attach(Engine.Core.Scene scene, float skill)
     {
         var obj = scene.NewObject("AutoPlayer");
         var player = obj.AddComponent<AutoPlayer>();
