@@ -27,7 +27,9 @@ public static class GameSceneBuilder
 
         AdoptWith<BoardAgent>(scene, "BoardAgent");
         AdoptWith<ColorAgent>(scene, "ColorAgent");
-        AdoptWith<MechanicScheduleAgent>(scene, "MechanicScheduleAgent");
+        var scheduleObject = scene.NewObject("MechanicScheduleAgent");
+        scheduleObject.AddComponent(GoalScheduleSettings.CreateAgent());
+        scene.Adopt(scheduleObject);
 
         var gameObject = scene.NewObject("GameAgent");
         gameObject.AddComponent(new GameAgent
