@@ -41,7 +41,8 @@ public sealed class GameAgentLifecycleTests
         Assert.Same(game.Scene.Input.Actions.Find("Submit"), agent.submitAction);
         Assert.Same(game.Scene.Input.Actions.Find("Start"), agent.startAction);
         Assert.Equal(State.Playing, agent.currentState);
-        Assert.True(agent.isTransitioning);
+        // The game started in this frame's first-frame calls; its per-frame step already cleared the flag.
+        Assert.False(agent.isTransitioning);
         Assert.Equal(3, agent.strikesLeft);
         Assert.Equal(11.75f, agent.speed);
         Assert.Equal(11.75f, game.Hero.speed);
