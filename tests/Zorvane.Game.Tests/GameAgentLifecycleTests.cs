@@ -124,8 +124,12 @@ public sealed class GameAgentLifecycleTests
         agent.bonusGoalObject = bonus;
         int heroCell = game.Hero.getCurrentIndex();
 
+        agent.goalsScore = 3;
+        agent.goalPostsScore = 5;
+        agent.bonusGoalsScore = 1;
         GameAgent.Pause();
         Assert.True(GameAgent.isPaused());
+        Assert.Equal(new Score(900, 3, 5, 1), ScoreAgent.GetCurrentScoreStruct()); // the running score, for the pause screen
         Assert.False(GameAgent.IsPlaying());
         Assert.False(circle.ActiveSelf);
         Assert.False(bonus.ActiveSelf);

@@ -12,7 +12,7 @@ using Scene = Zorvane.Engine.Core.Scene;
 /// Builds the one game scene: what an editor would hold. Objects are brought to life in this order
 /// because later ones read earlier ones at their creation: the camera (the colour agent sets its clear
 /// colour), the board (the game agent copies its geometry), the colour agent (the hero reads colours),
-/// the goal-type schedule, then the game agent, which clones the hero and the target objects.
+/// the goal-type schedule and the score table, then the game agent, which clones the hero and the target objects.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         var scheduleObject = scene.NewObject("MechanicScheduleAgent");
         scheduleObject.AddComponent(GoalScheduleSettings.CreateAgent());
         scene.Adopt(scheduleObject);
+        AdoptWith<ScoreAgent>(scene, "ScoreAgent");
 
         var gameObject = scene.NewObject("GameAgent");
         gameObject.AddComponent(new GameAgent
