@@ -5,13 +5,15 @@ namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
 /// Watches the game from outside for --stats and --trace: the game agent's state (read once
-/// a frame, a plain field read), its score and strike events. A game counts when its state
-/// reaches PostGame, which only the third strike causes.
+/// a frame, a plain field read), its score and strike events and the screen stack's changes.
+/// A game counts when its state reaches PostGame, which only the third strike causes; a hit
+/// is a rise of the score, a miss a strike.
 /// </summary>
 internal sealed class GameObserver : IGameStatsSource, IDisposable
 {
     private readonly GameAgent.ScoreChanged onScore;
     private readonly GameAgent.Strike onStrike;
+    private readonly Action<IReadOnlyList<ScreenAgent.ScreenType>> onStack;
     private GameAgent.State? lastState;
     private ulong currentScore;
     private long games;
@@ -24,14 +26,19 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
     {
         onScore = OnScoreChanged;
         onStrike = OnStrike;
+        onStack = OnStackChanged;
         GameAgent.OnScoreChanged += onScore;
         GameAgent.OnStrike += onStrike;
+        ScreenAgent.OnStackChanged += onStack;
     }
 
     /// <summary>Called after each frame with the trace (or null) to hear of state changes.</summary>
     public Action<GameAgent.State?, GameAgent.State>? StateChanged { get; set; }
 
     public Action<int>? Struck { get; set; }
+
+    /// <summary>Called with the screen names, top first, whenever the stack changes.</summary>
+    public Action<IReadOnlyList<string>>? ScreensChanged { get; set; }
 
     public long? Games => games;
 
@@ -43,8 +50,7 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
 
     public long? Misses => misses;
 
-    /// <summary>Not visible from outside the game yet.</summary>
-    public IReadOnlyList<string>? ScreenStack => null;
+    public IReadOnlyList<string>? ScreenStack => ScreenAgent.instance is null ? null : Names(ScreenAgent.ScreenTypes);
 
     public string? State => GameAgent.Instance?.CurrentState.ToString();
 
@@ -65,9 +71,10 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
         lastState = state;
         if (state == GameAgent.State.PostGame)
         {
+            ulong score = GameAgent.GetScore();
             games++;
-            lastScore = currentScore;
-            bestScore = bestScore is null ? currentScore : Math.Max(bestScore.Value, currentScore);
+            lastScore = score;
+            bestScore = bestScore is null ? score : Math.Max(bestScore.Value, score);
         }
         StateChanged?.Invoke(from, state);
     }
@@ -81,6 +88,21 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
         currentScore = score;
     }
 
+    private void OnStackChanged(IReadOnlyList<ScreenAgent.ScreenType> stack)
+    {
+        ScreensChanged?.Invoke(Names(stack));
+    }
+
+    private static string[] Names(IReadOnlyList<ScreenAgent.ScreenType> stack)
+    {
+        var names = new string[stack.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = stack[i].ToString();
+        }
+        return names;
+    }
+
     private void OnStrike(int strikesLeft)
     {
         misses++;
@@ -91,5 +113,6 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
     {
         GameAgent.OnScoreChanged -= onScore;
         GameAgent.OnStrike -= onStrike;
+        ScreenAgent.OnStackChanged -= onStack;
     }
 }

@@ -34,6 +34,7 @@ internal sealed class HostSession : IDisposable
         {
             Observer.StateChanged = (from, to) => trace.State(scene.Clock.FrameCount, scene.Clock.Time, from?.ToString(), to.ToString());
             Observer.Struck = left => trace.Strike(scene.Clock.FrameCount, scene.Clock.Time, left);
+            Observer.ScreensChanged = stack => trace.Screen(scene.Clock.FrameCount, scene.Clock.Time, stack);
             platform.AnalyticsLogged += (name, parameters) => trace.Analytics(scene.Clock.FrameCount, scene.Clock.Time, name, parameters);
         }
     }

@@ -4,7 +4,7 @@ namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
 /// --trace: one JSON object a line with "frame", "time" and "event". The host writes what it
-/// can see from outside the game: state changes, strikes and analytics events.
+/// can see from outside the game: state changes, strikes, screen changes and analytics events.
 /// </summary>
 internal sealed class TraceWriter : IDisposable
 {
@@ -34,6 +34,19 @@ internal sealed class TraceWriter : IDisposable
                 json.WriteString("from", from);
             }
             json.WriteString("to", to);
+        });
+    }
+
+    public void Screen(long frame, float time, IReadOnlyList<string> stack)
+    {
+        Write(frame, time, "screen", json =>
+        {
+            json.WriteStartArray("stack");
+            foreach (string screen in stack)
+            {
+                json.WriteStringValue(screen);
+            }
+            json.WriteEndArray();
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Text;
 using Zorvane.Desktop.Window;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
@@ -98,6 +99,97 @@ public class WorldDrawingTests
         (new Vector2(-3.8f, -3.8f), Rgb(255, 255, 255)),
         (new Vector2(3.8f, -3.8f), Rgb(0, 0, 255)),
         (new Vector2(3.8f, -4.2f), Rgb(0, 0, 255)));
+
+        // Pause bars: two upright bars with a gap between them.
+        Check(scene => Add(scene, SpriteShape.PauseBars, Vector3.Zero, 4f, Dark),
+            (new Vector2(-1.4f, 1.5f), Rgb(13, 13, 13)),
+            (new Vector2(1.4f, -1.5f), Rgb(13, 13, 13)),
+            (new Vector2(0, 0), Rgb(255, 255, 255)));
+
+        // The back chevron points left: its tip is left of centre, its arms open to the right.
+        Check(scene => Add(scene, SpriteShape.BackChevron, Vector3.Zero, 4f, Dark),
+            (new Vector2(-1f, 0), Rgb(13, 13, 13)),
+            (new Vector2(0.9f, 1.6f), Rgb(13, 13, 13)),
+            (new Vector2(0.9f, -1.6f), Rgb(13, 13, 13)),
+            (new Vector2(0.9f, 0), Rgb(255, 255, 255)));
+
+        // A rounded rectangle fills its middle and edges but not its corners; a plain one fills them.
+        Check(scene =>
+        {
+            Add(scene, SpriteShape.RoundedRectangle, new Vector3(-3, 0, 0), 4f, Blue);
+            Add(scene, SpriteShape.Rectangle, new Vector3(3, 0, 0), 4f, Blue);
+        },
+        (new Vector2(-3, 1.9f), Rgb(0, 0, 255)),
+        (new Vector2(-4.95f, 1.95f), Rgb(255, 255, 255)),
+        (new Vector2(4.9f, 1.9f), Rgb(0, 0, 255)));
+
+        CheckCapture();
+        CheckText();
+    }
+
+    private static unsafe void CheckText()
+    {
+        using FontLibrary fonts = FontLibrary.Finish(FontLibrary.StartLoading(), TextWriter.Null);
+        Assert.EndsWith("DejaVuSans.ttf", fonts.Source);
+        int question = Raylib.GetGlyphIndex(fonts.Font, '?');
+        foreach (char c in "●…é·×")
+        {
+            Assert.True(Raylib.GetGlyphIndex(fonts.Font, c) != question, $"no glyph for '{c}'");
+        }
+
+        using var text = new TextPainter(fonts.Font);
+        string strikes = "● ● ●";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        text.Draw(strikes, new Vector2(10, 10), 96, new Raylib_cs.Color(0, 0, 0, 255));
+        text.Measure(strikes, 96); // first calls may allocate once (JIT, caches)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            text.Draw(strikes, new Vector2(10, 200), 48, new Raylib_cs.Color(0, 0, 0, 255));
+            text.Measure(strikes, 48);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            Assert.Equal(0, allocated);
+            Vector2 size = text.Measure(strikes, 96);
+            int darkest = 255;
+            for (int x = 10; x < 10 + (int)size.X; x++)
+            {
+                darkest = Math.Min(darkest, Raylib.GetImageColor(image, x, 10 + (int)(size.Y / 2)).R);
+            }
+            Assert.True(darkest < 40, $"the strike marks did not show (darkest {darkest})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void CheckCapture()
+    {
+        // The camera's off-screen picture keeps rows from the bottom, as the engine's pictures do.
+        Scene scene = TestScenes.Empty(540, 960);
+        Camera camera = TestScenes.AddCamera(scene, 10f, EngineColor.White);
+        Add(scene, SpriteShape.Disc, new Vector3(0, 8, 0), 2f, Red);
+        Picture? captured = null;
+        camera.RenderOnceInto(picture => captured = picture);
+
+        using var capture = new PictureCapture();
+        Raylib.BeginDrawing();
+        capture.ServePending(scene, new WorldDrawer(), 540, 960);
+        Raylib.EndDrawing();
+
+        Assert.NotNull(captured);
+        Assert.Equal((540, 960), (captured.Width, captured.Height));
+        int rowFromBottom = (int)MathF.Round(480 + 8 * PixelsPerUnit);
+        Assert.Equal(Red, captured.GetPixel(270, rowFromBottom));
+        Assert.Equal(EngineColor.White, captured.GetPixel(270, 960 - rowFromBottom));
+        Assert.Null(camera.TakeCaptureRequest()); // served once only
     }
 
     private static (byte R, byte G, byte B) Rgb(byte r, byte g, byte b) => (r, g, b);
