@@ -6,6 +6,8 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Tests.Effects;
 
+using Scene = Zorvane.Engine.Core.Scene;
+
 /// <summary>
 /// A board and a game agent on a headless host, by default with a frame time of 1/64 s so that
 /// effect times fall on whole frames. The agent is left idle: the tests drive its routines and state directly.

@@ -90,11 +90,14 @@ public sealed partial class GameAgent
 
         yield return new WaitForSeconds(radiateLinger);
 
+        // Back to the pool first, so that whatever the game-over screen sets off finds the pool whole;
+        // a new game's reset may already have taken it back.
+        if (radiatingCircles.Remove(circle))
+        {
+            circle.SetActive(false);
+            radialObjects.Add(circle);
+        }
         if (isFinal) PushGameOverScreen();
-
-        radiatingCircles.Remove(circle);
-        circle.SetActive(false);
-        radialObjects.Add(circle);
     }
 
     /// <summary>
