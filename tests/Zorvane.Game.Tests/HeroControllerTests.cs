@@ -251,4 +251,24 @@ public sealed class HeroControllerTests
         Assert.InRange(perSecond, 11.5, 12.4);
         Assert.Equal(hero.getCurrentIndex(), CellOf(hero.segments[0]));
     }
+
+    [Fact]
+    public void A_hero_without_a_board_stands_still_instead_of_stepping_forever()
+    {
+        float saved = BoardAgent.arcDistance;
+        BoardAgent.arcDistance = 0f; // as in a program that never created a board
+        try
+        {
+            using var host = new Zorvane.Engine.Hosting.HeadlessHost();
+            var hero = host.Scene.Instantiate(Scene.GameSceneBuilder.HeroTemplate).GetComponent<HeroController>()!;
+            hero.setSpeed(11.75f);
+            host.RunFrames(3);
+            Assert.Equal(0, hero.getCurrentIndex());
+            Assert.Equal(0, hero.StepCount);
+        }
+        finally
+        {
+            BoardAgent.arcDistance = saved;
+        }
+    }
 }

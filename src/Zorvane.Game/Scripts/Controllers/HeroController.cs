@@ -63,7 +63,8 @@ public sealed class HeroController : Component
 
     protected override void Update()
     {
-        if (isPaused) return;
+        // Without a board there is no step length; stepping by zero would never end.
+        if (isPaused || arcDistance <= 0f) return;
         currentDistance += speed * DeltaTime / radius;
         while (currentDistance >= arcDistance)
         {
