@@ -1,0 +1,365 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Tests.Support;
+
+namespace Zorvane.Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    [Fact]
+    public void Creation_wakes_active_parts_at_once_and_starts_them_on_the_first_frame_before_any_update()
+    {
+        using var f = new SceneFixture();
+        var root = f.Build("Root", null, "r1", "r2");
+        f.Build("Child", root, "c");
+        var off = f.Build("Off", root, "o");
+        off.SetActive(false);
+        f.Build("OffKid", off, "ok");
+
+        f.Scene.Adopt(root);
+        Assert.Equal(new[] { "r1.Awake", "r1.OnEnable", "r2.Awake", "r2.OnEnable", "c.Awake", "c.OnEnable" }, f.Take());
+
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "r1.Start", "r2.Start", "c.Start", "r1.Update", "r2.Update", "c.Update", "draw" }, f.Take());
+
+        // The inactive branch wakes on its first activation and starts on the next frame.
+        off.SetActive(true);
+        Assert.Equal(new[] { "o.Awake", "o.OnEnable", "ok.Awake", "ok.OnEnable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "o.Start", "ok.Start", "r1.Update", "r2.Update", "c.Update", "o.Update", "ok.Update", "draw" }, f.Take());
+    }
+
+    [Fact]
+    public void Activation_reaches_descendants_and_a_child_switched_off_itself_stays_off()
+    {
+        using var f = new SceneFixture();
+        var root = f.Build("Root", null, "r");
+        var child = f.Build("Child", root, "c");
+        var grandchild = f.Build("Grandchild", child, "g");
+        var offChild = f.Build("OffChild", root, "d");
+        offChild.SetActive(false);
+        f.Scene.Adopt(root);
+        f.Host.RunFrame();
+        f.Take();
+
+        root.SetActive(false);
+        Assert.Equal(new[] { "r.OnDisable", "c.OnDisable", "g.OnDisable" }, f.Take());
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.True(grandchild.ActiveSelf);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "draw" }, f.Take());
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "r.OnEnable", "c.OnEnable", "g.OnEnable" }, f.Take());
+        Assert.False(offChild.ActiveInHierarchy);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "r.Update", "c.Update", "g.Update", "draw" }, f.Take());
+
+        // Switching off a branch leaves the rest running.
+        child.SetActive(false);
+        Assert.Equal(new[] { "c.OnDisable", "g.OnDisable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "r.Update", "draw" }, f.Take());
+
+        // Moving under an inactive parent deactivates; moving out again reactivates.
+        var loose = f.Live("Loose", "l");
+        f.Take();
+        loose.SetParent(offChild);
+        loose.SetParent(root);
+        Assert.Equal(new[] { "l.OnDisable", "l.OnEnable" }, f.Take());
+    }
+
+    [Fact]
+    public void Enabled_switches_a_component_without_touching_its_neighbours()
+    {
+        using var f = new SceneFixture();
+        var obj = f.Build("Obj", null, "a", "b");
+        Probe a = f.ProbeOf(obj, 0), b = f.ProbeOf(obj, 1);
+        b.Enabled = false;
+        f.Scene.Adopt(obj);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake" }, f.Take());
+
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "a.Start", "a.Update", "draw" }, f.Take());
+
+        b.Enabled = true;
+        Assert.Equal(new[] { "b.OnEnable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "b.Start", "a.Update", "b.Update", "draw" }, f.Take());
+
+        a.Enabled = false;
+        a.Enabled = false;
+        Assert.Equal(new[] { "a.OnDisable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "b.Update", "draw" }, f.Take());
+
+        obj.SetActive(false);
+        Assert.Equal(new[] { "b.OnDisable" }, f.Take());
+        a.Enabled = true; // kept, no call while the object is off
+        Assert.Empty(f.Take());
+        obj.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "b.OnEnable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "a.Update", "b.Update", "draw" }, f.Take());
+    }
+
+    [Fact]
+    public void Instantiating_a_template_makes_an_active_live_copy_each_time()
+    {
+        using var f = new SceneFixture();
+        var template = new Template("Spark", scene =>
+        {
+            var root = scene.NewObject("Spark");
+            root.AddComponent(new Probe(f.Calls, "s"));
+            scene.NewObject("Glow", root).AddComponent(new Probe(f.Calls, "g"));
+            root.SetActive(false); // saved switched off, as prefabs sometimes are
+            return root;
+        });
+
+        var first = f.Scene.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.True(first.ActiveSelf);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable", "g.Awake", "g.OnEnable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "s.Start", "g.Start", "s.Update", "g.Update", "draw" }, f.Take());
+
+        var second = f.Scene.Instantiate(template);
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Find("Glow"), second.Find("Glow"));
+
+        // Under an inactive parent the copy is active itself but waits for the parent to wake.
+        var shelf = f.Live("Shelf");
+        shelf.SetActive(false);
+        f.Take();
+        var shelved = f.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity, shelf);
+        Assert.True(shelved.ActiveSelf);
+        Assert.False(shelved.ActiveInHierarchy);
+        Assert.Same(shelf, shelved.Parent);
+        Assert.Empty(f.Take());
+        shelf.SetActive(true);
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable", "g.Awake", "g.OnEnable" }, f.Take());
+    }
+
+    private static void AssertBefore(IList<string> calls, string earlier, string later)
+    {
+        int i = calls.IndexOf(earlier), j = calls.IndexOf(later);
+        Assert.True(i >= 0 && j >= 0 && i < j, $"expected {earlier} before {later} in [{string.Join(", ", calls)}]");
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_then_disables_and_destroys_the_whole_tree()
+    {
+        using var f = new SceneFixture();
+        var watcher = f.Live("Watcher", "w");
+        var parent = f.Build("Parent", null, "p");
+        var child = f.Build("Child", parent, "c");
+        f.Scene.Adopt(parent);
+        var late = f.Live("Late", "l");
+        f.Host.RunFrame();
+        f.Take();
+
+        f.ProbeOf(watcher).OnUpdated = w =>
+        {
+            f.Scene.Destroy(parent);
+            w.Record("exists:" + parent.Exists() + "," + child.Exists());
+        };
+        f.ProbeOf(late).OnUpdated = l => l.Record("exists:" + parent.Exists() + "," + child.Exists());
+        f.Host.RunFrame();
+        var calls = f.Take();
+
+        // Still there for the rest of the frame: its own updates run.
+        Assert.Equal(new[] { "w.Update", "w.exists:True,True", "p.Update", "c.Update", "l.Update", "l.exists:True,True", "draw" }, calls.Take(7));
+        foreach (var label in new[] { "p", "c" })
+        {
+            AssertBefore(calls, "draw", label + ".OnDisable");
+            AssertBefore(calls, label + ".OnDisable", label + ".OnDestroy");
+        }
+        Assert.Equal(11, calls.Length);
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.False(child.Exists());
+        Assert.False(f.ProbeOf(child).Exists());
+        Assert.DoesNotContain(parent, f.Scene.Objects);
+        Assert.DoesNotContain(child, f.Scene.Objects);
+        Assert.DoesNotContain(f.ProbeOf(child), f.Scene.Components);
+
+        f.ProbeOf(watcher).OnUpdated = null;
+        f.ProbeOf(late).OnUpdated = null;
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "w.Update", "l.Update", "draw" }, f.Take());
+    }
+
+    [Fact]
+    public void Destroying_an_inactive_object_calls_OnDestroy_only_for_what_ever_woke()
+    {
+        using var f = new SceneFixture();
+        var obj = f.Build("Obj", null, "a");
+        var neverOn = f.Build("NeverOn", obj, "n");
+        neverOn.SetActive(false);
+        f.Scene.Adopt(obj);
+        f.Scene.Adopt(neverOn); // already adopted with its parent: a second adoption changes nothing
+        obj.SetActive(false);
+        f.Take();
+
+        f.Scene.Destroy(obj);
+        f.Scene.Destroy(obj);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "draw", "a.OnDestroy" }, f.Take());
+    }
+
+    [Fact]
+    public void Destruction_asked_for_while_destroying_happens_in_the_same_frame()
+    {
+        using var f = new SceneFixture();
+        var a = f.Live("A", "a");
+        var b = f.Live("B", "b");
+        f.ProbeOf(a).OnDestroyed = _ => f.Scene.Destroy(b);
+        f.Scene.Destroy(a);
+        f.Host.RunFrame();
+        Assert.True(a.IsDestroyed);
+        Assert.True(b.IsDestroyed);
+    }
+
+    /// <summary>An agent under the single-instance rule, as the game's agents are written.</summary>
+    private sealed class SoloAgent : Component
+    {
+        public static SoloAgent? mInstance;
+        public readonly List<string> Calls = new();
+
+        protected override void Awake()
+        {
+            Calls.Add("Awake");
+            if (mInstance != null)
+            {
+                Scene.Log.Error("Only one instance of SoloAgent allowed! Destroying:" + SceneObject.Name + ", Other:" + mInstance.SceneObject.Name);
+                Scene.Destroy(SceneObject);
+                return;
+            }
+            mInstance = this;
+        }
+
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void Start() => Calls.Add("Start");
+        protected override void Update() => Calls.Add("Update");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+
+        protected override void OnDestroy()
+        {
+            Calls.Add("OnDestroy");
+            if (mInstance == this) mInstance = null;
+        }
+    }
+
+    [Fact]
+    public void A_duplicate_agent_that_destroys_itself_in_Awake_gets_no_OnEnable_Start_or_Update()
+    {
+        SoloAgent.mInstance = null;
+        using var f = new SceneFixture();
+        var firstObj = f.Scene.NewObject("First");
+        var first = firstObj.AddComponent(new SoloAgent());
+        var dupObj = f.Scene.NewObject("Second");
+        var duplicate = dupObj.AddComponent(new SoloAgent());
+        var neighbour = dupObj.AddComponent(new Probe(f.Calls, "n"));
+        f.Scene.Adopt(firstObj);
+        f.Scene.Adopt(dupObj);
+
+        f.Host.RunFrames(1);
+
+        // One made while the game runs meets the same end.
+        var lateObj = f.Scene.NewObject("Third");
+        var late = lateObj.AddComponent(new SoloAgent());
+        f.Scene.Adopt(lateObj);
+        f.Host.RunFrames(3);
+
+        Assert.Same(first, SoloAgent.mInstance);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "Update", "Update" }, first.Calls);
+        Assert.Equal(new[] { "Awake", "OnDestroy" }, duplicate.Calls);
+        Assert.Equal(new[] { "Awake", "OnDestroy" }, late.Calls);
+        Assert.True(dupObj.IsDestroyed && lateObj.IsDestroyed);
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("n.", StringComparison.Ordinal));
+        Assert.Equal(2, f.Host.Log.Count(LogLevel.Error));
+        Assert.True(f.Host.Log.Contains(LogLevel.Error, "Only one instance of SoloAgent allowed! Destroying:Second, Other:First"));
+        SoloAgent.mInstance = null;
+    }
+
+    private sealed class Faulty : Component
+    {
+        public string FailIn { get; init; } = "";
+
+        private void MaybeFail(string where)
+        {
+            if (FailIn == where) throw new InvalidOperationException("failure in " + where);
+        }
+
+        protected override void Awake() => MaybeFail("Awake");
+        protected override void OnEnable() => MaybeFail("OnEnable");
+        protected override void Start() => MaybeFail("Start");
+        protected override void Update() => MaybeFail("Update");
+        protected override void OnDisable() => MaybeFail("OnDisable");
+        protected override void OnDestroy() => MaybeFail("OnDestroy");
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_failing_component_is_logged_and_the_frame_goes_on(string failIn)
+    {
+        using var f = new SceneFixture();
+        f.Live("Before", "b");
+        var faultyObj = f.Scene.NewObject("FaultyObj");
+        faultyObj.AddComponent(new Faulty { FailIn = failIn });
+        faultyObj.AddComponent(new Probe(f.Calls, "same"));
+        f.Scene.Adopt(faultyObj);
+        f.Live("After", "a");
+        f.Host.RunFrames(2);
+        f.Scene.Destroy(faultyObj);
+        f.Host.RunFrame();
+        var calls = f.Take();
+
+        Assert.Equal(3, calls.Count(c => c == "b.Update"));
+        Assert.Equal(3, calls.Count(c => c == "a.Update"));
+        Assert.Equal(3, calls.Count(c => c == "same.Update"));
+        Assert.Equal(3, calls.Count(c => c == "draw"));
+        Assert.Contains("same.OnDestroy", calls);
+        var errors = f.Host.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("failure in " + failIn, e.Message));
+        Assert.Contains("FaultyObj", errors[0].Message);
+    }
+
+    [Fact]
+    public void Focus_and_pause_changes_reach_the_live_active_components()
+    {
+        using var f = new SceneFixture();
+        f.Live("On", "on");
+        var off = f.Live("Off", "off");
+        off.SetActive(false);
+        f.Build("Unborn", null, "unborn");
+        f.Take();
+
+        f.Scene.SetApplicationFocus(false);
+        f.Scene.SetApplicationPause(true);
+        Assert.Equal(new[] { "on.Focus:False", "on.Pause:True" }, f.Take());
+    }
+
+    [Fact]
+    public void An_object_cannot_be_placed_under_its_own_descendant_and_a_component_belongs_to_one_object()
+    {
+        using var f = new SceneFixture();
+        var root = f.Build("Root", null);
+        var kid = f.Build("Kid", root);
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(kid));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(root));
+        Assert.Same(root, kid.Parent);
+
+        var probe = root.AddComponent(new Probe(f.Calls, "p"));
+        Assert.Throws<InvalidOperationException>(() => kid.AddComponent(probe));
+    }
+}

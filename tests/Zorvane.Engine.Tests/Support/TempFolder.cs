@@ -1,0 +1,71 @@
+using System.Runtime.CompilerServices;
+
+namespace Zorvane.Engine.Tests.Support;
+
+/// <summary>A fresh folder under the system's temp folder, named after the test, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder([CallerMemberName] string testName = "")
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvane-engine-" + testName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>
+    /// True when file permissions do not stop this process (root, or Windows): read-only cases cannot
+    /// be staged with chmod. Found by trying, not by asking who we are.
+    /// </summary>
+    public static bool PermissionsIgnored => permissionsIgnored.Value;
+
+    private static readonly Lazy<bool> permissionsIgnored = new(ProbePermissions);
+
+    private static bool ProbePermissions()
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        string probe = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvane-permission-probe-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(probe);
+        try
+        {
+            System.IO.File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                System.IO.File.WriteAllText(System.IO.Path.Combine(probe, "x"), "x");
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            System.IO.File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(probe, recursive: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!OperatingSystem.IsWindows()) RestoreWriteBits(Path);
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers in the temp folder are harmless.
+        }
+    }
+
+    private static void RestoreWriteBits(string folder)
+    {
+        System.IO.File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        foreach (var dir in Directory.GetDirectories(folder)) RestoreWriteBits(dir);
+        foreach (var file in Directory.GetFiles(folder))
+            System.IO.File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+}
