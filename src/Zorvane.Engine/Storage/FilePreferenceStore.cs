@@ -190,8 +190,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             return PreferenceFile.Parse(bytes);
         }
-        catch (FormatException ex)
+        catch (Exception ex)
         {
+            // Whatever is wrong with the bytes, a damaged file must not stop the game from starting.
             return SetAside($"is damaged ({ex.Message})");
         }
     }

@@ -42,6 +42,11 @@ public static class PreferenceFile
         {
             throw new FormatException("the preference file is not valid JSON: " + ex.Message, ex);
         }
+        catch (InvalidOperationException ex)
+        {
+            // Raised while decoding a name or text that is not UTF-8.
+            throw new FormatException("the preference file holds text that is not UTF-8: " + ex.Message, ex);
+        }
         return result;
     }
 
