@@ -39,7 +39,7 @@ public sealed class HostWindowTests : IDisposable
     }
 
     [Fact]
-    public void AfterTwoSecondsTheIdleHeroLiesOnTheRingInTheDaytimeColours()
+    public void AfterTwoSecondsTheHeroLiesOnTheRingInTheDaytimeColours()
     {
         HostProcess.Result run = RunHost(new[] { "--frames", "120", "--screenshot", screenshot, "--seed", "1", "--stats" });
 
@@ -62,24 +62,15 @@ public sealed class HostWindowTests : IDisposable
             double angle = 2 * Math.PI * cell / 32;
             int x = (int)Math.Round(270 + 5 * 48 * Math.Cos(angle));
             int y = (int)Math.Round(480 - 5 * 48 * Math.Sin(angle));
-            shade[cell] = picture[x, y].R;
+            (byte r, byte g, byte b, _) = picture[x, y];
+            // The hero is grey; a coloured cell holds a goal or a post, which this test leaves alone.
+            shade[cell] = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 12 ? HeroPoses.Unknown : r;
         }
-        int[] drawn = Enumerable.Range(0, 32).Where(c => shade[c] < 250).ToArray();
 
-        Assert.True(drawn.Length == 6, $"expected six hero segments on the ring, found cells {string.Join(",", drawn)}; shades {string.Join(",", shade)}");
-        Assert.Contains(0, drawn);
-        Assert.InRange(shade[0], 0, 40); // the head: the negative background colour, 0.05 ≈ 13
-
-        // The segments follow the head clockwise or counter-clockwise, one cell apart, each no
-        // darker than the one before it (blending toward transparent down the chain).
-        int direction = drawn.Contains(31) ? -1 : 1;
-        for (int k = 1; k < 6; k++)
-        {
-            int cell = ((direction * k) % 32 + 32) % 32;
-            int before = ((direction * (k - 1)) % 32 + 32) % 32;
-            Assert.Contains(cell, drawn);
-            Assert.True(shade[cell] >= shade[before] - 3, $"segment {k} (cell {cell}, shade {shade[cell]}) is darker than segment {k - 1} (shade {shade[before]})");
-        }
+        // The picture must be one of the hero's possible poses: its six segments started on
+        // cell 0 and the head may have run some steps either way, the others following.
+        (int Direction, int Steps)? pose = HeroPoses.Find(shade, tolerance: 8);
+        Assert.True(pose is not null, $"the ring shows no pose of the six-segment hero; shades at the cells: {string.Join(",", shade)}");
 
         using JsonDocument stats = JsonDocument.Parse(LastLine(run.Output));
         Assert.Equal(120, stats.RootElement.GetProperty("frames").GetInt64());
