@@ -3,6 +3,8 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Input;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Engine.Rendering;
+using GoalType = Zorvane.Game.Scripts.Agents.GameAgent.GoalType;
 using State = Zorvane.Game.Scripts.Agents.GameAgent.State;
 
 namespace Zorvane.Game.Tests;
@@ -168,6 +170,7 @@ public sealed class GameAgentLifecycleTests
         Assert.Equal((0ul, 3), (agent.score, agent.strikesLeft));
         Assert.Equal(new int[4], agent.goalCounts);
         Assert.Equal(0, GameAgent.GetGlobalGameCounter());
+        Assert.All(ScoreAgent.GetHighScores(), entry => Assert.Equal(default, entry)); // an abandoned game enters no score
         Assert.Equal(6, game.Hero.segments.Count);
         Assert.False(game.Hero.isPaused);
     }
@@ -226,24 +229,91 @@ public sealed class GameAgentLifecycleTests
         Assert.True(game.Game.startAction!.Enabled);
     }
 
-    [Fact]
-    public void Switching_off_hides_every_target_and_ends_in_Invalid()
+    [Theory]
+    [InlineData(State.PostGame)]
+    [InlineData(State.Invalid)]
+    public void The_end_of_a_game_hides_the_targets_drops_the_seeds_and_the_bonus_wait_and_stops_the_hero(State end)
     {
         using var game = new GameSceneFixture();
         var agent = game.StartGame();
         var seedObject = game.Scene.NewObject("Seed");
-        var seed = seedObject.AddComponent(new Zorvane.Engine.Rendering.SpriteRenderer());
+        var seed = seedObject.AddComponent(new SpriteRenderer());
         game.Scene.Adopt(seedObject);
         agent.multiTargetExplosionSeedSpriteRenderers.Add(seed);
+        agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+        var segments = game.Hero.segments.ToArray();
 
-        GameAgent.Disable();
+        if (end == State.Invalid) GameAgent.Disable();
+        else agent.setState(end);
         game.RunFrames(1);
 
-        Assert.Equal(State.Invalid, agent.currentState);
+        Assert.Equal(end, agent.currentState);
+        // During PostGame the agent stays on so that the miss animation can play out.
+        Assert.Equal(end == State.PostGame, agent.Enabled);
         Assert.Empty(agent.multiTargetExplosionSeedSpriteRenderers);
         Assert.True(seedObject.IsDestroyed);
-        if (agent.goalSpriteRenderer != null) Assert.False(agent.goalSpriteRenderer.Enabled);
-        Assert.All(agent.goalPostLeftSpriteRenderers, r => Assert.False(r?.Enabled ?? false));
+        Assert.Equal(0, agent.CountRoutines("WaitAndCreateBonusGoal"));
+        Assert.False(game.Hero.Enabled);
+        Assert.All(segments, s => Assert.True(s.IsDestroyed));
+        Assert.False(agent.goalSpriteRenderer!.Enabled);
+        Assert.All(agent.goalPostLeftSpriteRenderers, r => Assert.False(r!.Enabled));
+        Assert.All(agent.goalPostRightSpriteRenderers, r => Assert.False(r!.Enabled));
+        Assert.False(agent.railRenderer!.Enabled);
+
+        GameAgent.Enable();
+        Assert.Equal(State.Playing, agent.currentState);
+        Assert.Equal(6, game.Hero.segments.Count);
+    }
+
+    [Theory]
+    [InlineData(GoalType.Stationary, true, true, false, false)]
+    [InlineData(GoalType.Moving, true, true, true, false)]
+    [InlineData(GoalType.Rail, false, false, false, true)]
+    [InlineData(GoalType.MultiTarget, false, false, false, false)]
+    [InlineData(GoalType.Invalid, false, false, false, false)]
+    public void Only_the_objects_of_the_current_goal_are_shown(GoalType goal, bool centre, bool nearPosts, bool farPosts, bool rail)
+    {
+        using var game = new GameSceneFixture();
+        var agent = game.StartGame();
+        agent.ClearMultiTargets();
+        var hitCentre = AddMultiTarget(game, agent.multiTargetGoalSpriteRenderers, 10);
+        var openCentre = AddMultiTarget(game, agent.multiTargetGoalSpriteRenderers, 20);
+        var hitPost = AddMultiTarget(game, agent.multiTargetGoalPostSpriteRenderers, 11);
+        var openPost = AddMultiTarget(game, agent.multiTargetGoalPostSpriteRenderers, 19);
+        var seed = AddMultiTarget(game, new Dictionary<int, SpriteRenderer>(), 10);
+        agent.multiTargetExplosionSeedSpriteRenderers.Add(seed);
+        agent.activeMultiTargets[10] = true;
+        agent.activeMultiTargets[20] = false;
+        agent.SetAllEnabled(true);
+
+        agent.currentGoal = goal;
+        agent.SetActiveEnabled();
+
+        Assert.Equal(centre, agent.goalSpriteRenderer!.Enabled);
+        Assert.Equal(nearPosts, agent.goalPostLeftSpriteRenderers[0]!.Enabled);
+        Assert.Equal(nearPosts, agent.goalPostRightSpriteRenderers[0]!.Enabled);
+        Assert.Equal(farPosts, agent.goalPostLeftSpriteRenderers[1]!.Enabled);
+        Assert.Equal(farPosts, agent.goalPostRightSpriteRenderers[1]!.Enabled);
+        Assert.Equal(rail, agent.railRenderer!.Enabled);
+        Assert.Equal(rail, agent.railPostSpriteRenderers[0]!.Enabled);
+        bool multi = goal == GoalType.MultiTarget;
+        Assert.False(hitCentre.Enabled);
+        Assert.False(hitPost.Enabled);
+        Assert.Equal(multi, openCentre.Enabled);
+        Assert.Equal(multi, openPost.Enabled);
+        Assert.Equal(multi, seed.Enabled);
+
+        agent.SetAllEnabled(false);
+        Assert.False(agent.goalSpriteRenderer.Enabled || openCentre.Enabled || openPost.Enabled || seed.Enabled || agent.railRenderer.Enabled);
+    }
+
+    private static SpriteRenderer AddMultiTarget(GameSceneFixture game, Dictionary<int, SpriteRenderer> map, int cell)
+    {
+        var obj = game.Scene.NewObject("Multi" + cell);
+        var renderer = obj.AddComponent(new SpriteRenderer());
+        game.Scene.Adopt(obj);
+        map[cell] = renderer;
+        return renderer;
     }
 
     [Fact]
