@@ -68,6 +68,20 @@ public class StatsReportTests
         Assert.InRange(frames.AllocBytesPerFrameMedian!.Value, 4000, 4200);
     }
 
+    [Fact]
+    public void TotalsCountTheFrameThreadEvenWhenTheStatsWereMadeOnAnother()
+    {
+        // The windowed host builds its session on a worker while the window opens.
+        FrameStats frames = Task.Run(() => new FrameStats()).Result;
+
+        frames.BeginFrame();
+        byte[] kept = new byte[100_000];
+        frames.EndFrame(drew: false);
+
+        Assert.InRange(frames.AllocBytesTotal, 100_000, 200_000);
+        GC.KeepAlive(kept);
+    }
+
     private sealed class FixedGame : IGameStatsSource
     {
         public long? Games => 3;

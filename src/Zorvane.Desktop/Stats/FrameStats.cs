@@ -13,7 +13,7 @@ public sealed class FrameStats
     private readonly LogHistogram drawMs = new(1e-5, 1e5);
     private readonly LogHistogram allocBytes = new(1, 1L << 40);
     private readonly int gen0AtStart = GC.CollectionCount(0);
-    private readonly long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    private long allocatedAtStart = -1;
 
     private long frameStartTimestamp;
     private long frameStartAllocated;
@@ -31,6 +31,12 @@ public sealed class FrameStats
     public void BeginFrame()
     {
         frameStartAllocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocatedAtStart < 0)
+        {
+            // Counted per thread: the baseline is taken on the thread that runs the frames,
+            // which need not be the one that made this object.
+            allocatedAtStart = frameStartAllocated;
+        }
         frameStartTimestamp = Stopwatch.GetTimestamp();
         frameUpdateMs = 0;
         frameDrawMs = 0;
@@ -71,7 +77,8 @@ public sealed class FrameStats
 
     public double? AllocBytesPerFrameMedian => allocBytes.Quantile(0.5);
 
-    public long AllocBytesTotal => GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+    /// <summary>Bytes the frame loop's thread allocated from the first frame on (call it on that thread).</summary>
+    public long AllocBytesTotal => allocatedAtStart < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 
     public int Gen0Collections => GC.CollectionCount(0) - gen0AtStart;
 
