@@ -1,0 +1,71 @@
+using Zorvane.Desktop.Platform;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Desktop.Tests;
+
+public sealed class PictureFolderTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane-pictures-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void SavesInTheSameSecondGetNewNamesAndNothingIsOverwritten()
+    {
+        var pictures = new PictureFolder(folder);
+        var moment = new DateTime(2025, 6, 1, 12, 30, 45);
+
+        string? first = pictures.Save(new Picture(8, 8), moment);
+        string? second = pictures.Save(new Picture(8, 8), moment);
+        string? third = pictures.Save(new Picture(8, 8), moment);
+
+        Assert.Equal("zorvane-20250601-123045.jpg", Path.GetFileName(first));
+        Assert.Equal("zorvane-20250601-123045-1.jpg", Path.GetFileName(second));
+        Assert.Equal("zorvane-20250601-123045-2.jpg", Path.GetFileName(third));
+        Assert.Equal(3, Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void TheFileShowsThePictureUprightThoughItsRowsCountFromTheBottom()
+    {
+        var picture = new Picture(32, 32);
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 0; x < 32; x++)
+            {
+                picture.SetPixel(x, y, y >= 16 ? new Color(1f, 0f, 0f) : new Color(0f, 0f, 1f)); // upper half red
+            }
+        }
+
+        string path = new PictureFolder(folder).Save(picture)!;
+
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImageFromMemory(".jpg", File.ReadAllBytes(path));
+        try
+        {
+            Raylib_cs.Color top = Raylib_cs.Raylib.GetImageColor(image, 16, 4);
+            Raylib_cs.Color bottom = Raylib_cs.Raylib.GetImageColor(image, 16, 28);
+            Assert.True(top.R > 200 && top.B < 60, $"top ({top.R},{top.G},{top.B})");
+            Assert.True(bottom.B > 200 && bottom.R < 60, $"bottom ({bottom.R},{bottom.G},{bottom.B})");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeGivesNoPathInsteadOfThrowing()
+    {
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+
+        Assert.Null(new PictureFolder(Path.Combine(blocker, "screenshots")).Save(new Picture(4, 4)));
+    }
+}
