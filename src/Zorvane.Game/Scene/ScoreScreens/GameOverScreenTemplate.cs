@@ -1,0 +1,44 @@
+using Zorvane.Engine.Core;
+using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.Scripts.Screens;
+using EngineScene = Zorvane.Engine.Core.Scene;
+
+namespace Zorvane.Game.Scene.ScoreScreens;
+
+/// <summary>
+/// The game-over page: "Game over" in the top band, the score card with its label and counts (a tap
+/// on it opens the high scores), then new game, share, colours and title.
+/// </summary>
+public static class GameOverScreenTemplate
+{
+    public static Template Create() => new("GameOverScreen", Build);
+
+    private static SceneObject Build(EngineScene scene)
+    {
+        var root = UiKit.Canvas(scene, "GameOverScreen");
+        UiKit.Backdrop(scene, root);
+        ScoreCard.Heading(scene, root, "Game over");
+        var card = ScoreCard.Build(scene, root, fixedLabel: null);
+        var buttons = ScoreCard.Buttons(scene, root, new[] { "New game", "Share", "Colours", "Title" });
+
+        root.AddComponent(new GameOverScreen
+        {
+            homeButtonTextRect = buttons[3].ContentRect,
+            scoresButtonBackgroundRect = card.Background,
+            scoresButtonCallbackRect = card.PressArea,
+            smallScoreText = card.SmallScore,
+            bigScoreText = card.BigScore,
+            descriptionText = card.Description,
+            goalsText = card.Goals,
+            goalPostsText = card.GoalPosts,
+            bonusesText = card.Bonuses,
+            newGameButtonClickCallback = buttons[0].Callback,
+            shareButtonCallback = buttons[1].Callback,
+            themeButtonCallback = buttons[2].Callback,
+            titleButtonCallback = buttons[3].Callback,
+            scoreButtonCallback = card.PressCallback,
+            gameWebPageUrl = ScoreScreenSettings.GameWebPageUrl,
+        });
+        return root;
+    }
+}

@@ -1,0 +1,42 @@
+using Zorvane.Engine.Core;
+using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.Scripts.Screens;
+using EngineScene = Zorvane.Engine.Core.Scene;
+
+namespace Zorvane.Game.Scene.ScoreScreens;
+
+/// <summary>
+/// The pause page: "Paused" in the top band, the score card of the game so far (a tap on it opens
+/// the high scores), then resume, restart, settings and quit (to the title).
+/// </summary>
+public static class PauseScreenTemplate
+{
+    public static Template Create() => new("PauseScreen", Build);
+
+    private static SceneObject Build(EngineScene scene)
+    {
+        var root = UiKit.Canvas(scene, "PauseScreen");
+        UiKit.Backdrop(scene, root);
+        ScoreCard.Heading(scene, root, "Paused");
+        var card = ScoreCard.Build(scene, root, fixedLabel: "score so far:");
+        var buttons = ScoreCard.Buttons(scene, root, new[] { "Resume", "Restart", "Settings", "Quit" });
+
+        root.AddComponent(new PauseScreen
+        {
+            homeButtonTextRect = buttons[3].ContentRect,
+            scoresButtonBackgroundRect = card.Background,
+            scoresButtonCallbackRect = card.PressArea,
+            smallScoreText = card.SmallScore,
+            bigScoreText = card.BigScore,
+            goalsText = card.Goals,
+            goalPostsText = card.GoalPosts,
+            bonusesText = card.Bonuses,
+            playButtonCallback = buttons[0].Callback,
+            restartButtonCallback = buttons[1].Callback,
+            settingsButtonCallback = buttons[2].Callback,
+            menuButtonCallback = buttons[3].Callback,
+            scoreButtonCallback = card.PressCallback,
+        });
+        return root;
+    }
+}

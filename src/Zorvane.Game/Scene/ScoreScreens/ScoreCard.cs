@@ -1,0 +1,134 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
+using Zorvane.Game.Scripts.Screens;
+using EngineScene = Zorvane.Engine.Core.Scene;
+
+namespace Zorvane.Game.Scene.ScoreScreens;
+
+/// <summary>
+/// The score card shared by the pause and game-over screens: a soft panel with a label, the total
+/// (two texts, one for short and one for long numbers) and the three counts, over a press area that
+/// opens the high scores. The screens' code sets the panel's and the press area's vertical place and
+/// size; the card's own parent decides the horizontal place: the middle in portrait, the left half
+/// in landscape with the card centred on the screen's height. Four buttons share the rest: two rows
+/// under the card in portrait, one column to the right in landscape.
+/// </summary>
+internal static class ScoreCard
+{
+    // The panel's bottom edge and height as the screens set them outside tall portrait.
+    private const float PanelBottom = 335.5f;
+    private const float PanelHeight = 812f;
+
+    // A tall display lifts the bottom button's label by this much; the rows above follow it.
+    private static float Lift => ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
+
+    internal readonly record struct Parts(
+        RectTransform Background, RectTransform PressArea, ButtonClickCallback PressCallback,
+        Text? Description, Text SmallScore, Text BigScore, Text Goals, Text GoalPosts, Text Bonuses);
+
+    /// <summary>A heading in the top band, in portrait; landscape keeps the band free for the card.</summary>
+    internal static void Heading(EngineScene scene, SceneObject root, string value)
+    {
+        var portrait = RectLayout.At(UiKit.Top, new Vector2(0f, ScreenAgent.IsTallDisplay ? -150f : -80f), new Vector2(UiKit.FullButtonWidth, 110f))
+            with { Pivot = UiKit.Centre };
+        var landscape = new RectLayout(new Vector2(0.75f, 1f), new Vector2(0.75f, 1f), UiKit.Centre, new Vector2(0f, -70f), new Vector2(560f, 100f));
+        var obj = UiKit.Element(scene, root, "Heading", portrait, landscape);
+        UiKit.AddText(obj, value, UiKit.HeadingSize, UiKit.TextColor);
+    }
+
+    internal static Parts Build(EngineScene scene, SceneObject root, string? fixedLabel)
+    {
+        // Zero-height frames: the card's panels hang from their bottom edge at the frame's place.
+        var frame = UiKit.Element(scene, root, "Score Frame",
+            new RectLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(-2f * UiKit.Margin, 0f)),
+            new RectLayout(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f),
+                new Vector2(0f, -(PanelBottom + PanelHeight / 2f)), new Vector2(-2f * UiKit.Margin, 0f)));
+
+        var hanging = new RectLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, PanelBottom), new Vector2(0f, PanelHeight));
+
+        var press = UiKit.Element(scene, frame, "Scores Button", hanging with { SizeDelta = new Vector2(0f, 667f), AnchoredPosition = new Vector2(0f, 333.5f) });
+        var selectable = press.AddComponent(new Selectable());
+        var focus = UiKit.AddImage(UiKit.Element(scene, press, "Focus", UiKit.Fill(UiKit.FocusFrameWidth)), UiKit.RoundedBox, UiKit.TextColor);
+        focus.VisibleWhenFocused = selectable;
+
+        var background = UiKit.Element(scene, frame, "Scores Background", hanging);
+        var panel = UiKit.AddImage(background, UiKit.RoundedBox, UiKit.TextColor, alpha: 0.08f);
+        panel.CornerShare = 0.06f;
+        var pressCallback = press.AddComponent(new ButtonClickCallback { buttonBackground = panel });
+        selectable.Submitted += pressCallback.DepressButton;
+
+        // The content sits around the panel's centre, so it stays on screen when the panel is
+        // taller than a landscape screen.
+        Text? description = null;
+        var labelLayout = RectLayout.At(UiKit.Centre, new Vector2(0f, 230f), new Vector2(600f, 80f));
+        if (fixedLabel == null)
+            description = UiKit.Label(scene, background, "Description", GameOverScreen.FinalScoreLabel, UiKit.ButtonLabelSize, UiKit.TextColor, labelLayout);
+        else
+            UiKit.Label(scene, background, "Label", fixedLabel, UiKit.ButtonLabelSize, UiKit.TextColor, labelLayout);
+
+        var scoreLayout = RectLayout.At(UiKit.Centre, new Vector2(0f, 105f), new Vector2(640f, 150f));
+        var smallScore = UiKit.Label(scene, background, "Small Score", "", 128f, UiKit.TextColor, scoreLayout);
+        var bigScore = UiKit.Label(scene, background, "Big Score", "", UiKit.ScoreSize * 0.75f, UiKit.TextColor, scoreLayout);
+        smallScore.Wrap = false;
+        bigScore.Wrap = false;
+
+        var goals = Count(scene, background, "Goals", "goals", -205f);
+        var goalPosts = Count(scene, background, "Goal Posts", "posts", 0f);
+        var bonuses = Count(scene, background, "Bonuses", "bonus", 205f);
+
+        UiKit.Label(scene, background, "Hint", "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor,
+            RectLayout.At(UiKit.Centre, new Vector2(0f, -250f), new Vector2(600f, 50f)));
+
+        return new Parts(background.GetComponent<RectTransform>()!, press.GetComponent<RectTransform>()!, pressCallback,
+            description, smallScore, bigScore, goals, goalPosts, bonuses);
+    }
+
+    private static Text Count(EngineScene scene, SceneObject parent, string name, string caption, float x)
+    {
+        var number = UiKit.Label(scene, parent, name, "0", UiKit.HeadingSize, UiKit.TextColor,
+            RectLayout.At(UiKit.Centre, new Vector2(x, -65f), new Vector2(200f, 90f)));
+        number.Wrap = false;
+        UiKit.Label(scene, parent, name + " Caption", caption, UiKit.SmallPrintSize, UiKit.TextColor,
+            RectLayout.At(UiKit.Centre, new Vector2(x, -130f), new Vector2(200f, 50f)));
+        return number;
+    }
+
+    /// <summary>
+    /// The four buttons: index 0 is the main one (top left in portrait, top in landscape), index 3
+    /// the bottom one whose label a tall display lifts clear of the edge. Portrait: two rows of two
+    /// under the card; landscape: one column in the right half.
+    /// </summary>
+    internal static UiKit.Button[] Buttons(EngineScene scene, SceneObject root, string[] labels)
+    {
+        float lift = Lift;
+        float half = (UiKit.FullButtonWidth - UiKit.ButtonGap) / 2f;
+        float rowStep = UiKit.ButtonHeight + (ScreenAgent.IsTallDisplay ? 20f : UiKit.ButtonGap);
+        float lowRow = UiKit.Margin + lift;
+        float highRow = lowRow + rowStep;
+        // Landscape: a slightly tighter column, so four buttons and the heading fit 680 units.
+        float columnWidth = 460f;
+        float columnHeight = 110f;
+        float columnStep = columnHeight + 22f;
+        var result = new UiKit.Button[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -(half + UiKit.ButtonGap) / 2f : (half + UiKit.ButtonGap) / 2f;
+            float y = i < 2 ? highRow : lowRow;
+            bool isBottom = i == 3;
+            // The bottom button's root reaches down by the lift; its content stands on the row.
+            if (isBottom) y -= lift;
+            var portrait = RectLayout.At(UiKit.Bottom, new Vector2(x, y), new Vector2(half, UiKit.ButtonHeight));
+            float cy = columnStep * (1.5f - i) - 45f - (isBottom ? lift / 2f : 0f);
+            var landscape = new RectLayout(new Vector2(0.75f, 0.5f), new Vector2(0.75f, 0.5f), UiKit.Centre, new Vector2(0f, cy),
+                new Vector2(columnWidth, columnHeight));
+            result[i] = UiKit.MakeButton(scene, root, labels[i] + " Button", labels[i], main: i == 0, portrait, landscape,
+                takesFocus: i == 0, bottomLift: isBottom ? lift : 0f);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zorvane.Game.Scene.ScoreScreens;
+
+/// <summary>Settings of the score screens that an editor would hold.</summary>
+public static class ScoreScreenSettings
+{
+    /// <summary>The game's web page, the last line of the share text.</summary>
+    public const string GameWebPageUrl = "https://zorvane.example/play";
+}

@@ -1,0 +1,129 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
+
+namespace Zorvane.Game.Scripts.Screens;
+
+/// <summary>
+/// Shown over the paused game: the score so far with its counts, and buttons to resume, restart,
+/// open the settings or the high scores, and quit to the title. The hardware back and menu keys
+/// resume, like the play button. The texts are refreshed on every activation, so they are current
+/// again when the settings or high-scores screen above is closed.
+/// </summary>
+public sealed class PauseScreen : Component
+{
+    // Editor values; each may be left empty.
+    public RectTransform? leaderboardButtonRect;
+    public RectTransform? homeButtonTextRect;
+    public RectTransform? scoresButtonBackgroundRect;
+    public RectTransform? scoresButtonCallbackRect;
+    public Sprite? leaderboardIOSSprite;
+    public Sprite? leaderboardAndroidSprite;
+    public Image? leaderboardImage;
+    public Text? smallScoreText;
+    public Text? bigScoreText;
+    public Text? goalPostsText;
+    public Text? goalsText;
+    public Text? bonusesText;
+    public ButtonClickCallback? playButtonCallback;
+    public ButtonClickCallback? restartButtonCallback;
+    public ButtonClickCallback? settingsButtonCallback;
+    public ButtonClickCallback? menuButtonCallback;
+    public ButtonClickCallback? scoreButtonCallback;
+
+    private readonly ButtonClickCallback.ButtonPress onPlay;
+    private readonly ButtonClickCallback.ButtonPress onRestart;
+    private readonly ButtonClickCallback.ButtonPress onSettings;
+    private readonly ButtonClickCallback.ButtonPress onMenu;
+    private readonly ButtonClickCallback.ButtonPress onScore;
+    private ScreenOrientation laidOutFor;
+
+    // The frame in which the screen last became active. Escape is both the start action that
+    // opens this screen and the back key that resumes; a key of that frame must not close it again.
+    private long activationFrame = -1;
+
+    public PauseScreen()
+    {
+        onPlay = OnPlayButtonPress;
+        onRestart = OnRestartButtonPress;
+        onSettings = OnSettingsButtonPress;
+        onMenu = OnMenuButtonPress;
+        onScore = OnScoreButtonPress;
+    }
+
+    protected override void Awake()
+    {
+        if (ScreenAgent.IsTallDisplay && homeButtonTextRect != null)
+            homeButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
+    }
+
+    protected override void OnEnable()
+    {
+        activationFrame = Clock.FrameCount;
+        LayOutForCurrentOrientation();
+
+        Score current = ScoreAgent.GetCurrentScoreStruct();
+        GameOverScreen.ShowTotal(GameOverScreen.FormatCount(current.totalScore), smallScoreText, bigScoreText);
+        GameOverScreen.SetText(goalPostsText, GameOverScreen.FormatCount(current.numGoalPosts));
+        GameOverScreen.SetText(goalsText, GameOverScreen.FormatCount(current.numGoals));
+        GameOverScreen.SetText(bonusesText, GameOverScreen.FormatCount(current.numBonusGoals));
+
+        GameOverScreen.Subscribe(playButtonCallback, onPlay);
+        GameOverScreen.Subscribe(restartButtonCallback, onRestart);
+        GameOverScreen.Subscribe(settingsButtonCallback, onSettings);
+        GameOverScreen.Subscribe(menuButtonCallback, onMenu);
+        GameOverScreen.Subscribe(scoreButtonCallback, onScore);
+    }
+
+    protected override void OnDisable()
+    {
+        GameOverScreen.Unsubscribe(playButtonCallback, onPlay);
+        GameOverScreen.Unsubscribe(restartButtonCallback, onRestart);
+        GameOverScreen.Unsubscribe(settingsButtonCallback, onSettings);
+        GameOverScreen.Unsubscribe(menuButtonCallback, onMenu);
+        GameOverScreen.Unsubscribe(scoreButtonCallback, onScore);
+    }
+
+    protected override void Update()
+    {
+        if (ScreenLayout.CurrentOrientation(Scene) != laidOutFor) LayOutForCurrentOrientation();
+        if (Clock.FrameCount == activationFrame) return;
+        // Both hardware keys resume; one press must not count twice.
+        if (Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed) OnPlayButtonPress();
+    }
+
+    /// <summary>Resumes: the game screen's activation below picks the paused game up again.</summary>
+    public void OnPlayButtonPress() => ScreenAgent.PopScreen();
+
+    /// <summary>Abandons the game without counting it or entering it in the table, and starts a new one.</summary>
+    public void OnRestartButtonPress()
+    {
+        AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameQuit, GameAgent.GetGameState());
+        GameAgent.Disable();
+        ScreenAgent.PopScreen();
+    }
+
+    public void OnSettingsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
+
+    /// <summary>Abandons the game and shows the title; the game screen stays covered.</summary>
+    public void OnMenuButtonPress()
+    {
+        AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameQuit, GameAgent.GetGameState());
+        ScreenAgent.ChangeToScreen(ScreenAgent.ScreenType.Title);
+    }
+
+    public void OnScoreButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+
+    public void OnOrientationChanged(ScreenOrientation screenOrientation) =>
+        GameOverScreen.LayOutScorePanel(screenOrientation, leaderboardButtonRect, scoresButtonBackgroundRect, scoresButtonCallbackRect);
+
+    private void LayOutForCurrentOrientation()
+    {
+        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
+        OnOrientationChanged(laidOutFor);
+    }
+}
