@@ -138,6 +138,7 @@ public sealed partial class GameAgent
         MechanicScheduleAgent.UpdateGoalWeights(ActionType.BonusGoalHit, currentGoal);
         GrowCombo(bonusGoalComboMultiplier);
         bonusGoalsScore += 1;
+        ScoreAgent.IncrementNumBonusGoals();
         StopBonusGoal();
 
         // The neighbour is taken in the moving goal's direction: a bonus next to a rail keeps the press grinding into it.
@@ -167,6 +168,7 @@ public sealed partial class GameAgent
             lastHit = combo ? HitType.Combo : HitType.Goal;
             GrowCombo(goalComboMultiplier);
             goalsScore += 1;
+            ScoreAgent.IncrementNumGoals();
             SpeedUpForGoal();
             kind = PressKind.Goal;
         }
@@ -184,6 +186,7 @@ public sealed partial class GameAgent
             if (!combo) lastHit = HitType.GoalPost;
             GrowCombo(goalPostComboMultiplier);
             goalPostsScore += 1;
+            ScoreAgent.IncrementNumGoalPosts();
             SpeedUpForGoalPost();
             kind = PressKind.GoalPost;
         }
@@ -269,6 +272,7 @@ public sealed partial class GameAgent
                 PlantExplosionSeed(c, pack.goalColor, hitCount);
                 BankMultiTargetCentre();
                 goalsScore += 1;
+                ScoreAgent.IncrementNumGoals();
                 kind = PressKind.MultiCentre;
             }
             else
@@ -276,6 +280,7 @@ public sealed partial class GameAgent
                 if (multiTargetGoalPostObjects.ContainsKey(c)) PlantExplosionSeed(c, pack.goalPostColor, hitCount);
                 BankMultiTargetPost();
                 goalPostsScore += 1;
+                ScoreAgent.IncrementNumGoalPosts();
                 isMultiTargetAllGoalHits = false;
                 kind = PressKind.MultiPost;
             }
@@ -360,6 +365,7 @@ public sealed partial class GameAgent
         if (strikesLeft == 0)
         {
             IncrementGlobalGameCounter();
+            ScoreAgent.AddScore(score, goalsScore, goalPostsScore, bonusGoalsScore);
             stats.CountGameOver(score);
             setState(State.PostGame);
         }
