@@ -242,6 +242,8 @@ public sealed class Scene
             bool childNow = child.ComputeActiveInHierarchy();
             if (childNow == child.ActiveInHierarchy) continue;
             child.SetActiveInHierarchy(childNow);
+            // A child put under a live parent before it was adopted keeps sleeping until it is adopted.
+            if (!child.IsBorn) { PropagateFlag(child); continue; }
             if (childNow) Activate(child);
         }
     }

@@ -16,6 +16,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Changes made close together are written together, this long after the first.</summary>
     private static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>How long the writer waits before it tries a failed write again.</summary>
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
+
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly object gate = new();
     private readonly object writeGate = new();
@@ -117,24 +120,29 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void WriterLoop()
     {
+        bool unsaved = false;
         while (!disposed)
         {
-            changed.WaitOne();
+            // After a failed write the writer tries again now and then: a folder that was locked for a
+            // moment gets the change without waiting for the next one.
+            changed.WaitOne(unsaved ? RetryAfter : Timeout.InfiniteTimeSpan);
             if (disposed) return;
             Thread.Sleep(Coalesce);
             try
             {
-                WriteIfChanged();
+                unsaved = !WriteIfChanged();
             }
             catch (Exception ex)
             {
-                // A failure here must not end the process; the values stay in memory and the next change tries again.
+                // A failure here must not end the process; the values stay in memory and a later try may succeed.
+                unsaved = true;
                 log.WarningOnce("prefs-writer:" + FilePath, $"Preferences could not be saved to {FilePath}: {ex.Message}");
             }
         }
     }
 
-    private void WriteIfChanged()
+    /// <summary>Writes the values when they changed since the last write; false when they are still not on disk.</summary>
+    private bool WriteIfChanged()
     {
         lock (writeGate)
         {
@@ -142,11 +150,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             long snapshot;
             lock (gate)
             {
-                if (version == writtenVersion) return;
+                if (version == writtenVersion) return true;
                 snapshot = version;
                 bytes = PreferenceFile.Serialize(values.ToArray());
             }
-            if (keepOffDisk || TryWrite(bytes)) writtenVersion = snapshot;
+            if (!keepOffDisk && !TryWrite(bytes)) return false;
+            writtenVersion = snapshot;
+            return true;
         }
     }
 

@@ -71,6 +71,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_unadopted_object_under_a_live_parent_sleeps_until_it_is_adopted()
+    {
+        using var f = new SceneFixture();
+        var parent = f.Live("Parent", "p");
+        parent.SetActive(false);
+        var loose = f.Build("Loose", null, "l");
+        loose.SetParent(parent);
+        f.Take();
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "p.OnEnable" }, f.Take());
+        Assert.True(loose.ActiveInHierarchy);
+
+        f.Scene.Adopt(loose);
+        Assert.Equal(new[] { "l.Awake", "l.OnEnable" }, f.Take());
+    }
+
+    [Fact]
     public void Enabled_switches_a_component_without_touching_its_neighbours()
     {
         using var f = new SceneFixture();

@@ -365,6 +365,26 @@ public sealed class FilePreferenceStoreTests
         Assert.Contains(folder, warning.Message);
     }
 
+    [Fact]
+    public void A_folder_that_was_blocked_for_a_while_gets_the_change_once_it_is_free_without_another_change()
+    {
+        using var dir = new TempFolder();
+        string folder = dir.File("data");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var log = new Log();
+        using var store = new FilePreferenceStore(folder, log);
+
+        store.SetInt("Vibrate", 1);
+        var clock = Stopwatch.StartNew();
+        while (log.Count(LogLevel.Warning) == 0 && clock.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(10);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+
+        File.Delete(folder);
+        Assert.True(ReachesDisk(Path.Combine(folder, FilePreferenceStore.FileName), "Vibrate", PreferenceValue.Of(1), TimeSpan.FromSeconds(3)),
+            "the writer did not try again once the folder could be made");
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
     [SkippableFact]
     public void A_read_only_folder_gives_one_warning_keeps_values_in_memory_and_leaves_the_file_alone()
     {
