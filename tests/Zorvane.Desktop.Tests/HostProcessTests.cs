@@ -44,6 +44,32 @@ public sealed class HostProcessTests : IDisposable
     }
 
     [Fact]
+    public void TheTraceIsOneJsonObjectALineWithFrameTimeAndEvent()
+    {
+        string trace = Path.Combine(dataFolder, "trace.jsonl");
+        string script = Path.Combine(dataFolder, "input.txt");
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(script, "20 key P\n40 key P\n60 focus off\n61 focus on\n");
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "120", "--dt", "0.02", "--trace", trace, "--input", script });
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        string[] lines = File.ReadAllLines(trace);
+        Assert.NotEmpty(lines);
+        long lastFrame = 0;
+        foreach (string line in lines)
+        {
+            using JsonDocument entry = JsonDocument.Parse(line);
+            JsonElement root = entry.RootElement;
+            long frame = root.GetProperty("frame").GetInt64();
+            Assert.InRange(frame, lastFrame, 120);
+            Assert.Equal(frame * 0.02, root.GetProperty("time").GetDouble(), 3);
+            Assert.Contains(root.GetProperty("event").GetString(), new[] { "state", "press", "strike", "goal", "bonus", "screen", "analytics" });
+            lastFrame = frame;
+        }
+    }
+
+    [Fact]
     public void ResetStartsFromNothingStored()
     {
         Directory.CreateDirectory(dataFolder);

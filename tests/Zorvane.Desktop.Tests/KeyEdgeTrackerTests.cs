@@ -39,6 +39,23 @@ public class KeyEdgeTrackerTests
     }
 
     [Fact]
+    public void ASwallowedPressAndItsReleaseReportNothingButTheNextPressDoes()
+    {
+        var tracker = new KeyEdgeTracker(keyCount: 1);
+        var edges = new List<bool>();
+
+        tracker.Swallow(0);          // Alt+Enter: the host toggles fullscreen
+        tracker.Settle(0, true, edges);
+        tracker.Settle(0, true, edges);
+        tracker.Settle(0, false, edges);
+        Assert.Empty(edges);
+
+        tracker.NotePress(0);        // a plain Enter afterwards submits as usual
+        tracker.Settle(0, false, edges);
+        Assert.Equal(new[] { true, false }, edges);
+    }
+
+    [Fact]
     public void LosingFocusReleasesHeldKeysOnce()
     {
         var tracker = new KeyEdgeTracker(keyCount: 3);

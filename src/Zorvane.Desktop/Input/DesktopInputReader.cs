@@ -64,15 +64,19 @@ internal sealed class DesktopInputReader
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
             var device = (KeyboardKey)pressed;
-            if (KeyFilter is not null && KeyFilter(device))
-            {
-                continue;
-            }
+            bool taken = KeyFilter is not null && KeyFilter(device);
             for (int i = 0; i < KeyboardMap.Length; i++)
             {
                 if (KeyboardMap[i].Device == device)
                 {
-                    keys.NotePress(i);
+                    if (taken)
+                    {
+                        keys.Swallow(i);
+                    }
+                    else
+                    {
+                        keys.NotePress(i);
+                    }
                 }
             }
         }

@@ -12,11 +12,13 @@ public sealed class KeyEdgeTracker
 {
     private readonly bool[] reportedDown;
     private readonly bool[] queuedThisFrame;
+    private readonly bool[] swallowed;
 
     public KeyEdgeTracker(int keyCount)
     {
         reportedDown = new bool[keyCount];
         queuedThisFrame = new bool[keyCount];
+        swallowed = new bool[keyCount];
     }
 
     public bool IsDown(int key) => reportedDown[key];
@@ -28,6 +30,16 @@ public sealed class KeyEdgeTracker
     }
 
     /// <summary>
+    /// Takes this press of <paramref name="key"/> for the host itself (Alt+Enter toggles
+    /// fullscreen, it does not submit): no edge is reported for it, nor for its release.
+    /// </summary>
+    public void Swallow(int key)
+    {
+        queuedThisFrame[key] = false;
+        swallowed[key] = !reportedDown[key];
+    }
+
+    /// <summary>
     /// Settles <paramref name="key"/> for this frame against its sampled state and appends
     /// the edges to <paramref name="edges"/> (true = down, false = up), oldest first.
     /// </summary>
@@ -35,6 +47,18 @@ public sealed class KeyEdgeTracker
     {
         bool queued = queuedThisFrame[key];
         queuedThisFrame[key] = false;
+        if (swallowed[key])
+        {
+            if (queued)
+            {
+                swallowed[key] = false; // a new press of its own, after the swallowed one
+            }
+            else
+            {
+                swallowed[key] = sampledDown;
+                return;
+            }
+        }
         bool down = reportedDown[key];
 
         if (queued)
