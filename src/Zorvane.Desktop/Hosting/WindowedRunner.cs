@@ -32,6 +32,7 @@ internal sealed class WindowedRunner : IDisposable
     private bool minimized;
     private long drawStart;
     private long drawEnd;
+    private long presentEnd;
     private bool drewThisFrame;
     private bool screenshotTaken;
 
@@ -91,7 +92,7 @@ internal sealed class WindowedRunner : IDisposable
             {
                 session.Stats.AddDraw(drawStart, drawEnd);
                 // The engine's own share: the frame less the drawing and the wait for the display.
-                session.Stats.AddUpdate(start, start + (end - start) - (drawEndOfPresent - drawStart));
+                session.Stats.AddUpdate(start, start + (end - start) - (presentEnd - drawStart));
             }
             else
             {
@@ -104,25 +105,44 @@ internal sealed class WindowedRunner : IDisposable
         {
             // The run ended without a frame known to be the last (the window was closed):
             // draw the final state once more for the picture.
-            BeginFrameDrawing();
-            FinishFrameDrawing(captureScreenshot: true);
+            DrawScreen();
+            Rlgl.DrawRenderBatchActive();
+            TakeScreenshot();
+            Raylib.EndDrawing();
         }
     }
 
-    private long drawEndOfPresent;
-
+    /// <summary>The scene's draw step: the screen, any off-screen picture asked for, then presenting.</summary>
     private void DrawFrame()
     {
         drawStart = Stopwatch.GetTimestamp();
-        BeginFrameDrawing();
+        DrawScreen();
         captures.ServePending(session.Scene, world, window.Width, window.Height);
+
+        // Hand the batch to the GPU now, so the drawing time is the CPU's work and the wait
+        // for the display, inside EndDrawing, is left out of it.
+        Rlgl.DrawRenderBatchActive();
         drawEnd = Stopwatch.GetTimestamp();
-        FinishFrameDrawing(captureScreenshot: session.Options.ScreenshotFile is not null && (session.FrameLimitReached || session.StopRequested));
-        drawEndOfPresent = Stopwatch.GetTimestamp();
+
+        if (session.FrameLimitReached || session.StopRequested)
+        {
+            TakeScreenshot(); // the back buffer still holds this frame until it is presented
+        }
+        Raylib.EndDrawing();
+        presentEnd = Stopwatch.GetTimestamp();
         drewThisFrame = true;
     }
 
-    private void BeginFrameDrawing()
+    private void TakeScreenshot()
+    {
+        if (session.Options.ScreenshotFile is string file && !screenshotTaken)
+        {
+            ScreenshotFile.Write(file);
+            screenshotTaken = true;
+        }
+    }
+
+    private void DrawScreen()
     {
         var scene = session.Scene;
         int width = window.Width;
@@ -142,18 +162,6 @@ internal sealed class WindowedRunner : IDisposable
         {
             overlay.Draw(scene, text, width, height);
         }
-    }
-
-    private void FinishFrameDrawing(bool captureScreenshot)
-    {
-        // Hand the batch to the GPU now so the drawing time counts the CPU's work, not the wait for vsync.
-        Rlgl.DrawRenderBatchActive();
-        if (captureScreenshot && session.Options.ScreenshotFile is string file)
-        {
-            ScreenshotFile.Write(file);
-            screenshotTaken = true;
-        }
-        Raylib.EndDrawing();
     }
 
     private void FollowFocus()
