@@ -8,7 +8,7 @@ namespace Zorvane.Game.Tests;
 
 public sealed class HeroControllerTests
 {
-    private const float StepsPerFrame = 60f; // speed that makes one cell step take one 1/60 s frame, per unit
+    private const float FramesPerSecond = 60f; // the fixture's frame time is 1/60 s
 
     /// <summary>A game in progress with the hero on <paramref name="cell"/> and no partial step pending.</summary>
     private static HeroController HeroOnCell(GameSceneFixture game, int cell)
@@ -24,7 +24,7 @@ public sealed class HeroControllerTests
     }
 
     /// <summary>A speed that covers <paramref name="steps"/> cells in one frame of the fixture.</summary>
-    private static float SpeedFor(HeroController hero, float steps) => steps * hero.arcDistance * hero.radius * StepsPerFrame;
+    private static float SpeedFor(HeroController hero, float steps) => steps * hero.arcDistance * hero.radius * FramesPerSecond;
 
     private static int CellOf(SceneObject segment)
     {
