@@ -185,7 +185,13 @@ public sealed partial class GameAgent
         SetShown(goalSpriteRenderer, false);
         HideGoalPosts();
         numHitsOnRail = 0;
-        railLength = Scene.Random.Range(MinRailLength, MaxRailLengthExclusive);
+        PlaceRail(Scene.Random.Range(MinRailLength, MaxRailLengthExclusive));
+    }
+
+    /// <summary>Places a rail of the given length around the drawn goal cell, its post, its line, and shows them.</summary>
+    internal void PlaceRail(int length)
+    {
+        railLength = length;
 
         // Keep the rail off the hero: move it ahead in the running direction, and back when that covers the hero.
         if (heroController != null)
@@ -224,7 +230,12 @@ public sealed partial class GameAgent
         HideRail();
         ClearMultiTargets();
 
-        int count = Scene.Random.Range(minMultiTarget, currentMaxMultiTarget + 1);
+        PlaceMultiTargets(Scene.Random.Range(minMultiTarget, currentMaxMultiTarget + 1));
+    }
+
+    /// <summary>Spreads the given number of multi-targets around the ring and builds their objects.</summary>
+    internal void PlaceMultiTargets(int count)
+    {
         currentNumMultiTarget = count;
         if (count >= 1)
         {
