@@ -80,7 +80,8 @@ public sealed class JudgingMultiTargetTests
         Assert.True(bench.Agent.multiTargetGoalSpriteRenderers[18].Enabled);
         var seed = Assert.Single(bench.Agent.multiTargetExplosionSeedSpriteRenderers);
         Assert.Equal("ExplosionSeed", seed.SceneObject.Name);
-        Assert.Equal(JudgingBench.Lifted(8), seed.SceneObject.Transform.Position);
+        // The seed shakes around its cell.
+        Assert.InRange(System.Numerics.Vector3.Distance(JudgingBench.Lifted(8), seed.SceneObject.Transform.Position), 0f, 0.5f);
         Assert.Equal(ColorAgent.GetCurrentColorPack().goalColor, bench.Agent.multiTargetExplosionSeeds[8]);
 
         bench.TapOn(18);
