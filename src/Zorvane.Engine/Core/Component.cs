@@ -6,13 +6,18 @@ namespace Zorvane.Engine.Core;
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this order:
 /// <list type="number">
-/// <item><see cref="Awake"/> once, when the object first becomes active in the scene (at creation for an active object);</item>
+/// <item><see cref="Awake"/> once, when the object first becomes active in the scene (at creation for an active object,
+/// at its first activation for one created inactive);</item>
 /// <item><see cref="OnEnable"/> right after, and each time the component becomes enabled and active in hierarchy;</item>
 /// <item><see cref="Start"/> once, at the start of the first frame in which it is enabled and active, before any <see cref="Update"/>;</item>
-/// <item><see cref="Update"/> every frame while enabled and active;</item>
-/// <item><see cref="OnDisable"/> when switched off, deactivated or destroyed; <see cref="OnDestroy"/> at the end of the frame of its destruction;</item>
+/// <item><see cref="Update"/> every frame while enabled and active, components in creation order;</item>
+/// <item><see cref="OnDisable"/> when switched off, deactivated (itself or an ancestor) or destroyed;
+/// <see cref="OnDestroy"/> at the end of the frame of its destruction, after <see cref="OnDisable"/>;</item>
 /// <item><see cref="OnApplicationFocus"/> and <see cref="OnApplicationPause"/> when the application's focus or pause changes.</item>
 /// </list>
+/// An object destroyed during a component's <see cref="Awake"/> (a duplicate single-instance agent) gets no
+/// <see cref="OnEnable"/>, <see cref="Start"/> or <see cref="Update"/>, only <see cref="OnDestroy"/>; an object destroyed
+/// later stays in the scene, updates included, until the end of that frame. A call that throws is logged and the frame goes on.
 /// Routines started here stop when the object is deactivated or destroyed, not when the component is merely switched off.
 /// </summary>
 public abstract class Component

@@ -62,6 +62,23 @@ public sealed class FrameAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>
+    /// A figure for the notes, never a check: the time depends on the machine and its load. The first
+    /// round runs while the runtime is still optimising the loop; the second is the steady figure.
+    /// </summary>
+    private static double SteadyMicrosecondsPerFrame(HeadlessHost host, bool withInput)
+    {
+        const int frames = 100_000;
+        double last = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            MeasureFrames(host, frames, withInput);
+            last = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames;
+        }
+        return last;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -86,11 +103,14 @@ public sealed class FrameAllocationTests
         const int frames = 1000;
         taps = 0;
         long bytes = MeasureFrames(host, frames, withInput);
-        output.WriteLine($"frame loop{(withInput ? " with input each frame" : "")}: {bytes} bytes over {frames} frames ({bytes / (double)frames:0.##} bytes a frame), {host.Scene.Routines.RunningCount} routines running");
+        output.WriteLine($"frame loop{(withInput ? " with input each frame" : "")}: {bytes} bytes over {frames} frames ({bytes / (double)frames:0.##} bytes a frame), " +
+                         $"{host.Scene.Components.Count} components, {host.Scene.Routines.RunningCount} routines running");
 
         Assert.Equal(0, bytes);
         Assert.Equal(24, host.Scene.Routines.RunningCount);
         Assert.All(busy, b => Assert.Equal(4100, b.Frames));
         if (withInput) Assert.Equal(frames, taps);
+
+        output.WriteLine($"steady frame time: {SteadyMicrosecondsPerFrame(host, withInput):0.00} µs a frame");
     }
 }
