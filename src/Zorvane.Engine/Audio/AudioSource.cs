@@ -24,10 +24,20 @@ public sealed class AudioSource : Component
     public bool IsPlaying => playing && !paused;
     public bool IsPaused => playing && paused;
 
+    /// <summary>
+    /// Begins playback. A paused source continues where it stopped (pausing the game and resuming it
+    /// plays effects and music on); a playing one starts over; a stopped one starts at <see cref="Time"/>,
+    /// which stopping and a clip's end set back to 0.
+    /// </summary>
     public void Play()
     {
         if (Clip == null) return;
-        Time = 0f;
+        if (IsPaused)
+        {
+            paused = false;
+            return;
+        }
+        if (playing || Time < 0f || Time >= Clip.Length) Time = 0f;
         playing = true;
         paused = false;
         PlayCount++;
