@@ -40,15 +40,18 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
     /// <summary>Called with the screen names, top first, whenever the stack changes.</summary>
     public Action<IReadOnlyList<string>>? ScreensChanged { get; set; }
 
-    public long? Games => games;
+    // The game agent keeps exact totals (a banked multi-target hit counts as a hit); these are the fallback.
+    private static Zorvane.Game.Diagnostics.GameStats? Totals => GameAgent.Instance?.Stats;
 
-    public ulong? BestScore => bestScore;
+    public long? Games => Totals?.Games ?? games;
 
-    public ulong? LastScore => lastScore;
+    public ulong? BestScore => Totals is { Games: > 0 } totals ? totals.BestScore : bestScore;
 
-    public long? Hits => hits;
+    public ulong? LastScore => Totals is { Games: > 0 } totals ? totals.LastScore : lastScore;
 
-    public long? Misses => misses;
+    public long? Hits => Totals?.Hits ?? hits;
+
+    public long? Misses => Totals?.Misses ?? misses;
 
     public IReadOnlyList<string>? ScreenStack => ScreenAgent.instance is null ? null : Names(ScreenAgent.ScreenTypes);
 

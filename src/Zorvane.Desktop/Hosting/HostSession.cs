@@ -32,8 +32,8 @@ internal sealed class HostSession : IDisposable
         Observer = new GameObserver();
         if (trace is not null)
         {
-            Observer.StateChanged = (from, to) => trace.State(scene.Clock.FrameCount, scene.Clock.Time, from?.ToString(), to.ToString());
-            Observer.Struck = left => trace.Strike(scene.Clock.FrameCount, scene.Clock.Time, left);
+            // The game reports its own state changes, presses, strikes and goals as they happen.
+            Zorvane.Game.Diagnostics.GameTrace.Sink = new GameTraceSink(trace);
             Observer.ScreensChanged = stack => trace.Screen(scene.Clock.FrameCount, scene.Clock.Time, stack);
             platform.AnalyticsLogged += (name, parameters) => trace.Analytics(scene.Clock.FrameCount, scene.Clock.Time, name, parameters);
         }
@@ -159,6 +159,7 @@ internal sealed class HostSession : IDisposable
         Preferences.Dispose();
         Platform.Dispose();
         Observer.Dispose();
+        Zorvane.Game.Diagnostics.GameTrace.Sink = null;
         Trace?.Dispose();
     }
 }

@@ -55,6 +55,34 @@ internal sealed class TraceWriter : IDisposable
         Write(frame, time, "strike", json => json.WriteNumber("strikesLeft", strikesLeft));
     }
 
+    public void Press(long frame, float time, in Zorvane.Game.Diagnostics.PressRecord press)
+    {
+        var p = press;
+        Write(frame, time, "press", json =>
+        {
+            json.WriteNumber("cell", p.Cell);
+            json.WriteString("kind", Zorvane.Game.Diagnostics.GameTrace.KindName(p.Kind));
+            json.WriteNumber("points", p.Points);
+            json.WriteNumber("score", p.Score);
+            json.WriteNumber("speedBefore", Math.Round(p.SpeedBefore, 6));
+            json.WriteNumber("speedAfter", Math.Round(p.SpeedAfter, 6));
+            json.WriteNumber("comboBefore", Math.Round(p.ComboBefore, 6));
+            json.WriteNumber("comboAfter", Math.Round(p.ComboAfter, 6));
+            json.WriteBoolean("inWindow", p.InWindow);
+        });
+    }
+
+    public void Goal(long frame, float time, string type, int cell, int railLength, int targets)
+    {
+        Write(frame, time, "goal", json =>
+        {
+            json.WriteString("type", type);
+            json.WriteNumber("cell", cell);
+            json.WriteNumber("railLength", railLength);
+            json.WriteNumber("targets", targets);
+        });
+    }
+
     public void Analytics(long frame, float time, string name, IReadOnlyDictionary<string, object> parameters)
     {
         Write(frame, time, "analytics", json =>

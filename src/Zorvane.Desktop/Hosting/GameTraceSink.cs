@@ -1,0 +1,22 @@
+using Zorvane.Game.Diagnostics;
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>Writes the game's own trace events (state, press, strike, goal) to the --trace file.</summary>
+internal sealed class GameTraceSink : IGameTraceSink
+{
+    private readonly TraceWriter trace;
+
+    public GameTraceSink(TraceWriter trace) => this.trace = trace;
+
+    public void State(long frame, float time, GameAgent.State from, GameAgent.State to) =>
+        trace.State(frame, time, from.ToString(), to.ToString());
+
+    public void Press(long frame, float time, in PressRecord press) => trace.Press(frame, time, press);
+
+    public void Strike(long frame, float time, int strikesLeft) => trace.Strike(frame, time, strikesLeft);
+
+    public void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets) =>
+        trace.Goal(frame, time, type.ToString(), cell, railLength, targets);
+}
