@@ -17,4 +17,10 @@ public interface IGameTraceSink
 
     /// <summary>A goal was laid out; <paramref name="railLength"/> is 0 unless it is a rail, <paramref name="targets"/> 0 unless it is a multi-target goal.</summary>
     void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets);
+
+    /// <summary>A bonus goal took its cell: from now on a press there hits it.</summary>
+    void BonusCell(long frame, float time, int cell) { }
+
+    /// <summary>The bonus goal that had a cell is gone: hit, shrunk away, or cleared with its game.</summary>
+    void BonusGone(long frame, float time) { }
 }

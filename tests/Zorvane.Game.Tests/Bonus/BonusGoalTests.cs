@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Rendering;
+using Zorvane.Game.Diagnostics;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Tests.Effects;
 
@@ -158,5 +159,45 @@ public sealed class BonusGoalTests
         Assert.Equal(0f, circles[3].Transform.Scale.X);
         rig.RunFrames(EffectsRig.Frames(0.125f));
         Assert.True(circles[4].Transform.Scale.X > 0f);
+    }
+
+    [Fact]
+    public void The_trace_hears_of_each_bonus_cell_and_of_its_end_once()
+    {
+        var sink = new BonusSink();
+        GameTrace.Sink = sink;
+        try
+        {
+            using var rig = new EffectsRig();
+            var agent = rig.Agent;
+            agent.hackyMode = true;
+            agent.StopBonusGoal(); // nothing was there: nothing to tell
+            agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+            Assert.Empty(sink.Events);
+            rig.RunFrames(1);
+            Assert.Equal(new[] { "cell " + agent.bonusGoalIndex }, sink.Events);
+
+            rig.RunSeconds(7f + 2 * EffectsRig.Dt); // shrunk away
+            agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+            rig.RunFrames(1);
+            agent.StopBonusGoal(); // hit
+            agent.StopBonusGoal();
+            Assert.Equal(new[] { "cell", "gone", "cell", "gone" }, sink.Events.Select(e => e.Split(' ')[0]));
+        }
+        finally
+        {
+            GameTrace.Sink = null;
+        }
+    }
+
+    private sealed class BonusSink : IGameTraceSink
+    {
+        public List<string> Events { get; } = new();
+        public void State(long frame, float time, GameAgent.State from, GameAgent.State to) { }
+        public void Press(long frame, float time, in PressRecord press) { }
+        public void Strike(long frame, float time, int strikesLeft) { }
+        public void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets) { }
+        public void BonusCell(long frame, float time, int cell) => Events.Add("cell " + cell);
+        public void BonusGone(long frame, float time) => Events.Add("gone");
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
+using Zorvane.Game.Diagnostics;
 
 namespace Zorvane.Game.Scripts.Agents;
 
@@ -138,7 +139,7 @@ public sealed partial class GameAgent
         if (hadCell) TraceBonusGone();
     }
 
-    private void TraceBonusCell(int cell) { }
+    private void TraceBonusCell(int cell) => GameTrace.Sink?.BonusCell(Clock.FrameCount, Clock.Time, cell);
 
-    private void TraceBonusGone() { }
+    private void TraceBonusGone() => GameTrace.Sink?.BonusGone(Clock.FrameCount, Clock.Time);
 }

@@ -123,6 +123,7 @@ public sealed partial class GameAgent
     {
         GameOverScreenPushes++;
         GameOverScreenPushed?.Invoke();
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.GameOver);
     }
 
     /// <summary>
