@@ -9,11 +9,11 @@ public static class GameSprites
     public static readonly Sprite Disc = new("Disc", SpriteShape.Disc);
 
     /// <summary>The circle that radiates from ordinary hits and follow-ups.</summary>
-    public static readonly Sprite CircleRadial = new("CircleRadial", SpriteShape.Ring, 0.08f);
+    public static readonly Sprite CircleRadial = new("CircleRadial", SpriteShape.Ring, 0.045f);
 
     /// <summary>The circle that radiates from a miss.</summary>
-    public static readonly Sprite WrongRadial = new("WrongRadial", SpriteShape.Ring, 0.16f);
+    public static readonly Sprite WrongRadial = new("WrongRadial", SpriteShape.Ring, 0.2f);
 
     /// <summary>The circle that radiates from combo and bonus hits.</summary>
-    public static readonly Sprite ComboRadial = new("ComboRadial", SpriteShape.Ring, 0.04f);
+    public static readonly Sprite ComboRadial = new("ComboRadial", SpriteShape.Ring, 0.1f);
 }
