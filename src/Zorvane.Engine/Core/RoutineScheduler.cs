@@ -126,7 +126,8 @@ public sealed class RoutineScheduler
         {
             case WaitForSeconds w:
                 r.Kind = Routine.WaitKind.Seconds;
-                r.ResumeAt = scene.Clock.TimeExact + w.Seconds;
+                // A wait that is not a number would never end; it waits a frame, as a wait of 0 does.
+                r.ResumeAt = scene.Clock.TimeExact + (float.IsNaN(w.Seconds) ? 0f : w.Seconds);
                 break;
             case WaitForEndOfFrame:
                 r.Kind = Routine.WaitKind.EndOfFrame;

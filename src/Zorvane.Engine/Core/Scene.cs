@@ -254,6 +254,7 @@ public sealed class Scene
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
         {
+            if (obj.ActiveInHierarchy) return; // a callback switched it on again
             var c = list[i];
             if (c.awoken && c.isEnabledCallbackDone)
             {
@@ -264,6 +265,7 @@ public sealed class Scene
         var kids = obj.Children;
         for (int i = 0; i < kids.Count; i++)
         {
+            if (obj.ActiveInHierarchy) return;
             var child = kids[i];
             if (!child.ActiveInHierarchy) continue;
             child.SetActiveInHierarchy(false);

@@ -89,6 +89,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_object_switched_back_on_from_OnDisable_is_left_on_and_enabled()
+    {
+        using var f = new SceneFixture();
+        var obj = f.Live("Obj", "a", "b");
+        f.ProbeOf(obj, 0).OnDisabled = p => p.SceneObject.SetActive(true);
+        f.Host.RunFrame();
+        f.Take();
+
+        obj.SetActive(false);
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable" }, f.Take());
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "a.Update", "b.Update", "draw" }, f.Take());
+    }
+
+    [Fact]
     public void Enabled_switches_a_component_without_touching_its_neighbours()
     {
         using var f = new SceneFixture();

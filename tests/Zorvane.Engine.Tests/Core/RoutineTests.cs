@@ -147,7 +147,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void Zero_or_negative_seconds_wait_one_frame()
+    public void Zero_negative_or_not_a_number_seconds_wait_one_frame()
     {
         using var f = new SceneFixture();
         var a = f.Live("A", "a");
@@ -159,11 +159,13 @@ public sealed class RoutineTests
             frames.Add(f.Scene.Clock.FrameCount);
             yield return new WaitForSeconds(-1f);
             frames.Add(f.Scene.Clock.FrameCount);
+            yield return new WaitForSeconds(float.NaN);
+            frames.Add(f.Scene.Clock.FrameCount);
         }
 
         f.ProbeOf(a).StartRoutine(Body());
-        f.Host.RunFrames(3);
-        Assert.Equal(new long[] { 1, 2 }, frames);
+        f.Host.RunFrames(4);
+        Assert.Equal(new long[] { 1, 2, 3 }, frames);
     }
 
     [Fact]
