@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zorvane.Desktop.Input;
+using Zorvane.Desktop.Window;
+
+namespace Zorvane.Desktop.Tests.Window;
+
+/// <summary>
+/// Real X input into a real window: xdotool types and clicks through the XTEST extension and
+/// the host's reader must see every edge, in order, with positions measured from the bottom.
+/// The quick tap is the case that matters: press and release reach raylib in one poll, and
+/// only its key queue still knows the key went down.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public class DeviceInputTests
+{
+    private readonly XvfbDisplay display;
+
+    public DeviceInputTests(XvfbDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void KeysAndClicksArriveAsEdgesAndAQuickTapKeepsBoth()
+    {
+        string name = display.Require();
+        NativeEnvironment.Set("DISPLAY", name);
+        using GameWindow? window = GameWindow.Open(new WindowRequest(540, 960, false, "device input test"), out string? failure);
+        Assert.True(window is not null, failure);
+        var reader = new DesktopInputReader();
+        var events = new List<HostInputEvent>();
+        Vector2 origin = Raylib.GetWindowPosition();
+        Frames(3);
+
+        // Keyboard focus follows the pointer on a bare X server.
+        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        Frames(2);
+        Read(reader, events);
+
+        XdoTool(name, "key", "space");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Space), HostInputEvent.KeyUp(HostKey.Space) }, Read(reader, events));
+
+        XdoTool(name, "keydown", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter) }, Read(reader, events));
+        Assert.Empty(Read(reader, events));
+        XdoTool(name, "keyup", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events));
+
+        XdoTool(name, "mousedown", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
+        XdoTool(name, "mouseup", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerUp(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
+    }
+
+    /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
+    private static HostInputEvent[] Read(DesktopInputReader reader, List<HostInputEvent> events)
+    {
+        Thread.Sleep(50);
+        Frames(1);
+        events.Clear();
+        reader.Read(events, 960, focused: true);
+        return events.ToArray();
+    }
+
+    private static void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.White);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void XdoTool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("xdotool is needed for the input tests; .ci/run installs it (apt-get install xdotool)");
+            return;
+        }
+        using (process)
+        {
+            process.WaitForExit(10_000);
+            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
+        }
+    }
+}
