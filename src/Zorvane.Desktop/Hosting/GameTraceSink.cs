@@ -3,7 +3,7 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Desktop.Hosting;
 
-/// <summary>Writes the game's own trace events (state, press, strike, goal) to the --trace file.</summary>
+/// <summary>Writes the game's own trace events (state, press, strike, goal, bonus) to the --trace file.</summary>
 internal sealed class GameTraceSink : IGameTraceSink
 {
     private readonly TraceWriter trace;
@@ -19,4 +19,8 @@ internal sealed class GameTraceSink : IGameTraceSink
 
     public void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets) =>
         trace.Goal(frame, time, type.ToString(), cell, railLength, targets);
+
+    public void BonusCell(long frame, float time, int cell) => trace.Bonus(frame, time, cell);
+
+    public void BonusGone(long frame, float time) => trace.Bonus(frame, time, null);
 }

@@ -83,6 +83,22 @@ internal sealed class TraceWriter : IDisposable
         });
     }
 
+    /// <summary>A bonus goal took <paramref name="cell"/>, or (null) the one there was is gone.</summary>
+    public void Bonus(long frame, float time, int? cell)
+    {
+        Write(frame, time, "bonus", json =>
+        {
+            if (cell is int c)
+            {
+                json.WriteNumber("cell", c);
+            }
+            else
+            {
+                json.WriteBoolean("gone", true);
+            }
+        });
+    }
+
     public void Analytics(long frame, float time, string name, IReadOnlyDictionary<string, object> parameters)
     {
         Write(frame, time, "analytics", json =>
