@@ -217,7 +217,8 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
-        if (d == length + 1)
+        // On the end, or so near it that a held press could overrun in the next frame: a tap scores and finishes.
+        if (d == length + 1 || (d >= 0 && d <= length && WouldOverrun(agent, d, length)))
         {
             Tap();
             return;
@@ -246,8 +247,11 @@ public sealed class AutoPlayer : Component
         }
         // Overrunning: hold on until the cell past the buffer costs a strike and the rail is replaced.
         if (plan == Plan.Overrun) return;
-        if (d < -1 || d > length) Release();
+        if (d < -1 || d > length || WouldOverrun(agent, d, length)) Release();
     }
+
+    /// <summary>Whether the next frame could carry a held press from offset d past the buffer behind the rail's end.</summary>
+    private bool WouldOverrun(GameAgent agent, int d, int length) => d + MaxCellsNextFrame(agent, 0f) >= length + 3;
 
     /// <summary>The head's offset from a cell along the hero's running direction: negative before it, positive past it.</summary>
     internal static int ApproachOffset(int head, int cell, int cells)

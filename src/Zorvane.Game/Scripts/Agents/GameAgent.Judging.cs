@@ -36,7 +36,7 @@ public sealed partial class GameAgent
         if (currentState == State.Playing && startAction != null && startAction.WasPerformedThisFrame)
         {
             Pause();
-            // The pause screen is pushed here once the screen stack exists.
+            ScreenAgent.PushScreen(ScreenAgent.ScreenType.Pause);
         }
 
         if (currentState != State.Pause && currentGoal == GoalType.Moving && arcDistance > 0f)
