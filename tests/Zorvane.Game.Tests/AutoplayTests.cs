@@ -45,6 +45,40 @@ public sealed class AutoplayTests
         Assert.True(first.Misses >= 3 * first.Games);
     }
 
+    [Fact]
+    public void A_player_without_skill_loses_and_the_next_game_starts_two_seconds_after_the_end()
+    {
+        using var game = new GameSceneFixture(seed: 5);
+        AutoPlayer.Attach(game.Scene, 0f);
+        Assert.True(game.Host.RunUntil(() => game.Game.currentState == GameAgent.State.PostGame, 60 * 120));
+        float ended = game.Scene.Clock.Time;
+        Assert.Equal(3, game.Game.Stats.Misses);
+        Assert.Equal(1, game.Game.Stats.Games);
+
+        Assert.True(game.Host.RunUntil(GameAgent.IsPlaying, 60 * 5));
+        Assert.InRange(game.Scene.Clock.Time - ended, 2f, 2.1f);
+        Assert.Equal(3, game.Game.strikesLeft);
+        Assert.Equal(0UL, game.Game.score);
+    }
+
+    [Fact]
+    public void The_player_presses_through_the_input_system_and_holds_rails()
+    {
+        using var game = new GameSceneFixture(seed: 9);
+        game.Game.hackyMode = true;
+        AutoPlayer.Attach(game.Scene, 1f);
+        var submit = game.Scene.Input.Actions.Find("Submit")!;
+        int heldFrames = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            game.RunFrames(1);
+            if (submit.IsPressed) heldFrames++;
+        }
+        Assert.True(game.Game.goalCounts[(int)GameAgent.GoalType.Rail] >= 5);
+        Assert.True(heldFrames > 100, $"held for {heldFrames} frames");
+        Assert.Equal(0, game.Game.Stats.Misses);
+    }
+
     private static (long Games, ulong BestScore, ulong LastScore, long Hits, long Misses, ulong Score) Play(ulong seed, float skill, int frames)
     {
         using var game = new GameSceneFixture(seed: seed);

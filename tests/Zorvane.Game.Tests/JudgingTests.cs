@@ -224,6 +224,58 @@ public sealed class JudgingTests
     }
 
     [Fact]
+    public void The_per_frame_step_allocates_nothing_while_a_goal_moves()
+    {
+        using var bench = new JudgingBench();
+        bench.Goal(GoalType.Moving, 10);
+        bench.Agent.currentTargetSpeed = 8f;
+        bench.Hero.setSpeed(12f);
+        bench.Host.RunFrames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bench.Host.RunFrames(200);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_trace_reports_a_strike_then_the_miss_and_the_game_over_as_a_state()
+    {
+        using var bench = new JudgingBench();
+        var states = new List<(GameAgent.State, GameAgent.State)>();
+        var strikes = new List<int>();
+        var sink = new StateAndStrikeSink(bench, states, strikes);
+        GameTrace.Sink = sink;
+        bench.Goal(GoalType.Stationary, 20);
+        for (int i = 0; i < 3; i++)
+        {
+            bench.Wait(0.8f);
+            bench.TapOn(5);
+        }
+        Assert.Equal(new[] { 2, 1, 0 }, strikes);
+        Assert.Equal(new[] { (GameAgent.State.Playing, GameAgent.State.PostGame) }, states);
+        Assert.Equal(3, bench.Presses.FindAll(p => p.Kind == PressKind.Miss).Count);
+        Assert.All(bench.Presses, p => Assert.Equal(5, p.Cell));
+    }
+
+    private sealed class StateAndStrikeSink : IGameTraceSink
+    {
+        private readonly IGameTraceSink inner;
+        private readonly List<(GameAgent.State, GameAgent.State)> states;
+        private readonly List<int> strikes;
+
+        public StateAndStrikeSink(IGameTraceSink inner, List<(GameAgent.State, GameAgent.State)> states, List<int> strikes)
+        {
+            this.inner = inner;
+            this.states = states;
+            this.strikes = strikes;
+        }
+
+        public void State(long frame, float time, GameAgent.State from, GameAgent.State to) => states.Add((from, to));
+        public void Press(long frame, float time, in PressRecord press) => inner.Press(frame, time, press);
+        public void Strike(long frame, float time, int strikesLeft) => strikes.Add(strikesLeft);
+        public void Goal(long frame, float time, GoalType type, int cell, int railLength, int targets) { }
+    }
+
+    [Fact]
     public void Without_a_hero_every_press_is_a_miss()
     {
         using var bench = new JudgingBench();
