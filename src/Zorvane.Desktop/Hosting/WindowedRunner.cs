@@ -24,7 +24,7 @@ internal sealed class WindowedRunner : IDisposable
     private readonly WorldDrawer world = new();
     private readonly PictureCapture captures = new();
     private readonly List<IOverlayDrawer> overlays = new();
-    private readonly DesktopInputReader reader = new();
+    private readonly DesktopInputReader reader = new(X11RawButtons.TryOpen());
     private readonly List<HostInputEvent> events = new(64);
     private readonly Action draw;
     private readonly Action<int, int> resize;
@@ -196,5 +196,6 @@ internal sealed class WindowedRunner : IDisposable
     {
         audio?.Dispose();
         captures.Dispose();
+        reader.Dispose();
     }
 }

@@ -7,9 +7,10 @@ namespace Zorvane.Desktop.Input;
 /// Reads keyboard, mouse, touch and gamepad once a frame into host input events. Keys go
 /// through <see cref="KeyEdgeTracker"/> so quick taps survive; pointer and gamepad edges
 /// are derived from the sampled states against what was last reported, so an edge is never
-/// reported twice or skipped when a frame is late. Nothing here allocates per frame.
+/// reported twice or skipped when a frame is late, and on X11 the raw button events restore
+/// a click that raylib's samples folded away. Nothing here allocates per frame.
 /// </summary>
-internal sealed class DesktopInputReader
+internal sealed class DesktopInputReader : IDisposable
 {
     private const int GamepadIndex = 0;
 
@@ -44,8 +45,15 @@ internal sealed class DesktopInputReader
     private readonly bool[] gamepadDown = new bool[GamepadMap.Length];
     private readonly List<bool> edgeScratch = new(4);
     private readonly List<int> releaseScratch = new(KeyboardMap.Length);
+    private readonly X11RawButtons? rawButtons;
     private bool pointerDown;
     private Vector2 pointerPosition;
+
+    /// <param name="rawButtons">The X server's raw button events, where there are any.</param>
+    public DesktopInputReader(X11RawButtons? rawButtons = null)
+    {
+        this.rawButtons = rawButtons;
+    }
 
     /// <summary>Called with every key raylib queued this frame, before it is mapped; true swallows it.</summary>
     public Func<KeyboardKey, bool>? KeyFilter { get; set; }
@@ -112,11 +120,12 @@ internal sealed class DesktopInputReader
     private void ReadPointer(List<HostInputEvent> events, float screenHeight)
     {
         // On the desktop raylib folds touch screens into the mouse, so one finger is enough.
-        // raylib keeps no queue of mouse buttons: a click whose press and release arrive in
-        // the same poll shows as "up" in both samples and cannot be recovered here.
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         Vector2 mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
+        int rawPresses = 0, rawReleases = 0;
+        rawButtons?.Drain(out rawPresses, out rawReleases);
+        bool foldedAway = rawPresses > 0 && rawReleases > 0 && Raylib.IsCursorOnScreen();
 
         if (down && !pointerDown)
         {
@@ -125,6 +134,18 @@ internal sealed class DesktopInputReader
         else if (!down && pointerDown)
         {
             events.Add(HostInputEvent.PointerUp(0, position));
+        }
+        else if (foldedAway && !down)
+        {
+            // Pressed and released between two samples: the samples saw nothing.
+            events.Add(HostInputEvent.PointerDown(0, position));
+            events.Add(HostInputEvent.PointerUp(0, position));
+        }
+        else if (foldedAway && down)
+        {
+            // Released and pressed again between two samples.
+            events.Add(HostInputEvent.PointerUp(0, position));
+            events.Add(HostInputEvent.PointerDown(0, position));
         }
         else if (down && position != pointerPosition)
         {
@@ -147,5 +168,10 @@ internal sealed class DesktopInputReader
                 events.Add(down ? HostInputEvent.KeyDown(GamepadMap[i].Key) : HostInputEvent.KeyUp(GamepadMap[i].Key));
             }
         }
+    }
+
+    public void Dispose()
+    {
+        rawButtons?.Dispose();
     }
 }

@@ -9,8 +9,8 @@ namespace Zorvane.Desktop.Tests.Window;
 /// <summary>
 /// Real X input into a real window: xdotool types and clicks through the XTEST extension and
 /// the host's reader must see every edge, in order, with positions measured from the bottom.
-/// The quick tap is the case that matters: press and release reach raylib in one poll, and
-/// only its key queue still knows the key went down.
+/// The quick taps are the cases that matter: press and release reach raylib in one poll; for
+/// keys only raylib's key queue still knows, for clicks only the X server's raw events.
 /// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
@@ -30,7 +30,7 @@ public class DeviceInputTests
         NativeEnvironment.Set("DISPLAY", name);
         using GameWindow? window = GameWindow.Open(new WindowRequest(540, 960, false, "device input test"), out string? failure);
         Assert.True(window is not null, failure);
-        var reader = new DesktopInputReader();
+        using var reader = new DesktopInputReader(X11RawButtons.TryOpen());
         var events = new List<HostInputEvent>();
         Vector2 origin = Raylib.GetWindowPosition();
         Frames(3);
@@ -53,6 +53,10 @@ public class DeviceInputTests
         Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
         XdoTool(name, "mouseup", "1");
         Assert.Equal(new[] { HostInputEvent.PointerUp(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
+
+        // A click whose press and release reach raylib in one poll, as a touchpad tap does.
+        XdoTool(name, "click", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 760)), HostInputEvent.PointerUp(0, new Vector2(100, 760)) }, Read(reader, events));
     }
 
     /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
