@@ -219,7 +219,7 @@ public sealed class FilePreferenceStoreTests
         {
             store.SetInt("counter", i);
             store.SetString("padding", new string('p', i * 10));
-            if (i % 3 == 0) store.Flush();
+            if (i % 10 == 0) store.Flush();
         }
         store.Flush();
         done.Set();
