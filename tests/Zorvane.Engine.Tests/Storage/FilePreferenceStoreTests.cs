@@ -1,38 +1,13 @@
-using System.Diagnostics;
-using System.Text;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
 using Zorvane.Engine.Tests.Support;
 
 namespace Zorvane.Engine.Tests.Storage;
 
+/// <summary>Saving: in memory at once, on disk soon, whole files only, so a crash leaves old or new values.</summary>
 public sealed class FilePreferenceStoreTests
 {
     private static readonly TimeSpan DiskDeadline = TimeSpan.FromSeconds(0.5);
-
-    private static Dictionary<string, PreferenceValue>? ReadFile(string path)
-    {
-        try
-        {
-            return PreferenceFile.Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception ex) when (ex is IOException or FormatException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Polls the file until it holds the value or the deadline passes.</summary>
-    private static bool ReachesDisk(string path, string key, PreferenceValue value, TimeSpan deadline)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            if (ReadFile(path) is { } values && values.TryGetValue(key, out var v) && v == value) return true;
-            if (clock.Elapsed > deadline) return false;
-            Thread.Sleep(5);
-        }
-    }
 
     [Fact]
     public void A_change_is_in_memory_at_once_and_on_disk_within_half_a_second()
@@ -44,12 +19,12 @@ public sealed class FilePreferenceStoreTests
 
         store.SetInt("Vibrate", 1);
         Assert.Equal(1, store.GetInt("Vibrate"));
-        Assert.True(ReachesDisk(file, "Vibrate", PreferenceValue.Of(1), DiskDeadline), "the change did not reach the disk in time");
+        Assert.True(PreferenceFiles.ReachesDisk(file, "Vibrate", PreferenceValue.Of(1), DiskDeadline), "the change did not reach the disk in time");
 
         store.SetString("HighScore0", "1234,10,3,1");
         store.SetInt("Vibrate", 0);
-        Assert.True(ReachesDisk(file, "HighScore0", PreferenceValue.Of("1234,10,3,1"), DiskDeadline));
-        Assert.True(ReachesDisk(file, "Vibrate", PreferenceValue.Of(0), DiskDeadline));
+        Assert.True(PreferenceFiles.ReachesDisk(file, "HighScore0", PreferenceValue.Of("1234,10,3,1"), DiskDeadline));
+        Assert.True(PreferenceFiles.ReachesDisk(file, "Vibrate", PreferenceValue.Of(0), DiskDeadline));
         Assert.Empty(log.Entries);
     }
 
@@ -102,7 +77,7 @@ public sealed class FilePreferenceStoreTests
         store.DeleteKey("a");
         store.Flush();
 
-        var onDisk = ReadFile(dir.File(FilePreferenceStore.FileName));
+        var onDisk = PreferenceFiles.Read(dir.File(FilePreferenceStore.FileName));
         Assert.NotNull(onDisk);
         Assert.Equal(new[] { "b" }, onDisk!.Keys);
         Assert.Equal(PreferenceValue.Of("two"), onDisk["b"]);
@@ -121,7 +96,7 @@ public sealed class FilePreferenceStoreTests
             Assert.False(store.HasKey("a"));
             Assert.False(store.HasKey("b"));
             store.Flush();
-            Assert.Empty(ReadFile(dir.File(FilePreferenceStore.FileName))!);
+            Assert.Empty(PreferenceFiles.Read(dir.File(FilePreferenceStore.FileName))!);
         }
         using var reopened = new FilePreferenceStore(dir.Path, new Log());
         Assert.False(reopened.HasKey("a"));
@@ -164,7 +139,7 @@ public sealed class FilePreferenceStoreTests
 
         store.SetInt("Vibrate", 2);
         store.Flush();
-        var onDisk = ReadFile(file)!;
+        var onDisk = PreferenceFiles.Read(file)!;
         Assert.Equal(PreferenceValue.Of(2), onDisk["Vibrate"]);
         Assert.Equal(PreferenceValue.Of("old"), onDisk["Name"]);
         Assert.False(File.Exists(file + ".tmp"), $"the {what} temp file was left behind after a good write");
@@ -188,7 +163,7 @@ public sealed class FilePreferenceStoreTests
         var seenByOldReader = new byte[before.Length + 100];
         int n = oldHandle.Read(seenByOldReader);
         Assert.Equal(before, seenByOldReader[..n]);
-        Assert.Equal(PreferenceValue.Of("second, and longer than the first"), ReadFile(file)!["v"]);
+        Assert.Equal(PreferenceValue.Of("second, and longer than the first"), PreferenceFiles.Read(file)!["v"]);
     }
 
     [Fact]
@@ -227,209 +202,6 @@ public sealed class FilePreferenceStoreTests
 
         Assert.Equal(0, torn);
         Assert.True(reads > 0);
-        Assert.Equal(PreferenceValue.Of(300), ReadFile(file)!["counter"]);
-    }
-
-    private static readonly Dictionary<string, byte[]> DamagedFiles = new()
-    {
-        ["not JSON"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 1,"),
-        ["plain text"] = Encoding.UTF8.GetBytes("hello"),
-        ["empty"] = Array.Empty<byte>(),
-        ["a JSON array"] = Encoding.UTF8.GetBytes("[1, 2]"),
-        ["a JSON text"] = Encoding.UTF8.GetBytes("\"prefs\""),
-        ["a boolean value"] = Encoding.UTF8.GetBytes("{\"Vibrate\": true}"),
-        ["a fraction"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 1.5}"),
-        ["a number past 32 bits"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 12345678901}"),
-        ["a null value"] = Encoding.UTF8.GetBytes("{\"Vibrate\": null}"),
-        ["a nested object"] = Encoding.UTF8.GetBytes("{\"Vibrate\": {}}"),
-        ["bytes that are not UTF-8"] = new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' },
-    };
-
-    public static TheoryData<string> DamageKinds => new(DamagedFiles.Keys);
-
-    [Theory]
-    [MemberData(nameof(DamageKinds))]
-    public void A_damaged_file_is_moved_aside_untouched_with_one_warning_and_the_store_starts_empty(string damage)
-    {
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        File.WriteAllBytes(file, DamagedFiles[damage]);
-        var log = new Log();
-
-        using var store = new FilePreferenceStore(dir.Path, log);
-        Assert.False(store.HasKey("Vibrate"));
-        Assert.Equal(5, store.GetInt("Vibrate", 5));
-
-        var warning = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.NotNull(store.SetAsidePath);
-        Assert.Contains(store.SetAsidePath!, warning.Message);
-        Assert.False(File.Exists(file));
-        var aside = Assert.Single(Directory.GetFiles(dir.Path, FilePreferenceStore.FileName + ".damaged-*"));
-        Assert.Equal(store.SetAsidePath, aside);
-        Assert.Equal(DamagedFiles[damage], File.ReadAllBytes(aside));
-
-        // The game plays on and saves as usual; the damaged copy stays.
-        store.SetInt("Vibrate", 1);
-        store.Flush();
-        Assert.Equal(PreferenceValue.Of(1), ReadFile(file)!["Vibrate"]);
-        Assert.True(File.Exists(aside));
-    }
-
-    [Fact]
-    public void A_byte_order_mark_is_not_damage()
-    {
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        File.WriteAllBytes(file, Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"Vibrate\": 1}")).ToArray());
-        var log = new Log();
-        using var store = new FilePreferenceStore(dir.Path, log);
-        Assert.Equal(1, store.GetInt("Vibrate"));
-        Assert.Empty(log.Entries);
-    }
-
-    [Fact]
-    public void Two_damaged_starts_in_a_row_keep_both_damaged_files_under_different_names()
-    {
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        foreach (var text in new[] { "first damage", "second damage", "third damage" })
-        {
-            File.WriteAllText(file, text);
-            new FilePreferenceStore(dir.Path, new Log()).Dispose();
-        }
-
-        var kept = Directory.GetFiles(dir.Path, FilePreferenceStore.FileName + ".damaged-*").Select(File.ReadAllText).OrderBy(t => t);
-        Assert.Equal(new[] { "first damage", "second damage", "third damage" }, kept);
-    }
-
-    [Fact]
-    public void A_folder_standing_where_the_file_should_be_is_moved_aside_with_its_contents()
-    {
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        Directory.CreateDirectory(file);
-        File.WriteAllText(Path.Combine(file, "inside.txt"), "kept");
-        var log = new Log();
-
-        using var store = new FilePreferenceStore(dir.Path, log);
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(store.SetAsidePath!, "inside.txt")));
-
-        store.SetInt("Vibrate", 1);
-        store.Flush();
-        Assert.Equal(PreferenceValue.Of(1), ReadFile(file)!["Vibrate"]);
-        Assert.Single(log.Entries);
-    }
-
-    [SkippableFact]
-    public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty()
-    {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a file cannot be made unreadable");
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        File.WriteAllText(file, "{\"Vibrate\": 1}");
-        File.SetUnixFileMode(file, UnixFileMode.None);
-        var log = new Log();
-
-        using var store = new FilePreferenceStore(dir.Path, log);
-        Assert.False(store.HasKey("Vibrate"));
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.NotNull(store.SetAsidePath);
-        Assert.True(File.Exists(store.SetAsidePath));
-    }
-
-    [Fact]
-    public void A_folder_that_cannot_be_made_gives_one_warning_and_keeps_values_in_memory()
-    {
-        using var dir = new TempFolder();
-        string blocker = dir.File("a-file");
-        File.WriteAllText(blocker, "in the way");
-        string folder = Path.Combine(blocker, "data"); // under a regular file: no user can make it
-        var log = new Log();
-
-        var store = new FilePreferenceStore(folder, log);
-        store.SetInt("Vibrate", 1);
-        store.Flush();
-        store.SetString("Name", "kept");
-        Thread.Sleep(300); // the writer's own attempt, too
-        store.Flush();
-        Assert.Equal(1, store.GetInt("Vibrate"));
-        Assert.Equal("kept", store.GetString("Name"));
-        store.SetInt("Vibrate", 2);
-        store.Dispose();
-
-        Assert.Equal(2, store.GetInt("Vibrate"));
-        var warning = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(folder, warning.Message);
-    }
-
-    [Fact]
-    public void A_folder_that_was_blocked_for_a_while_gets_the_change_once_it_is_free_without_another_change()
-    {
-        using var dir = new TempFolder();
-        string folder = dir.File("data");
-        File.WriteAllText(folder, "a file where the folder should be");
-        var log = new Log();
-        using var store = new FilePreferenceStore(folder, log);
-
-        store.SetInt("Vibrate", 1);
-        var clock = Stopwatch.StartNew();
-        while (log.Count(LogLevel.Warning) == 0 && clock.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(10);
-        Assert.Equal(1, log.Count(LogLevel.Warning));
-
-        File.Delete(folder);
-        Assert.True(ReachesDisk(Path.Combine(folder, FilePreferenceStore.FileName), "Vibrate", PreferenceValue.Of(1), TimeSpan.FromSeconds(3)),
-            "the writer did not try again once the folder could be made");
-        Assert.Equal(1, log.Count(LogLevel.Warning));
-    }
-
-    [SkippableFact]
-    public void A_read_only_folder_gives_one_warning_keeps_values_in_memory_and_leaves_the_file_alone()
-    {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a folder cannot be made read-only");
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        File.WriteAllText(file, "{\"Vibrate\": 1}");
-        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-        var log = new Log();
-
-        using (var store = new FilePreferenceStore(dir.Path, log))
-        {
-            Assert.Equal(1, store.GetInt("Vibrate"));
-            store.SetInt("Vibrate", 0);
-            store.Flush();
-            store.SetInt("Other", 5);
-            store.Flush();
-            Assert.Equal(0, store.GetInt("Vibrate"));
-            Assert.Equal(5, store.GetInt("Other"));
-        }
-
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal("{\"Vibrate\": 1}", File.ReadAllText(file));
-    }
-
-    [SkippableFact]
-    public void A_damaged_file_in_a_read_only_folder_is_left_in_place_and_never_written_over()
-    {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a folder cannot be made read-only");
-        using var dir = new TempFolder();
-        string file = dir.File(FilePreferenceStore.FileName);
-        File.WriteAllText(file, "not json");
-        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        var log = new Log();
-
-        using (var store = new FilePreferenceStore(dir.Path, log))
-        {
-            Assert.Null(store.SetAsidePath);
-            store.SetInt("Vibrate", 1);
-            store.Flush();
-            Assert.Equal(1, store.GetInt("Vibrate"));
-        }
-
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal("not json", File.ReadAllText(file));
+        Assert.Equal(PreferenceValue.Of(300), PreferenceFiles.Read(file)!["counter"]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Versioning;
 
 namespace Zorvane.Engine.Tests.Support;
 
@@ -61,6 +62,7 @@ internal sealed class TempFolder : IDisposable
         }
     }
 
+    [UnsupportedOSPlatform("windows")]
     private static void RestoreWriteBits(string folder)
     {
         System.IO.File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
