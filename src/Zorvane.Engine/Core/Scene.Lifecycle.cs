@@ -39,10 +39,11 @@ public sealed partial class Scene
 
     private void PropagateFlag(SceneObject obj)
     {
-        foreach (var child in obj.Children)
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            child.SetActiveInHierarchy(child.ComputeActiveInHierarchy());
-            PropagateFlag(child);
+            kids[i].SetActiveInHierarchy(kids[i].ComputeActiveInHierarchy());
+            PropagateFlag(kids[i]);
         }
     }
 
@@ -131,7 +132,8 @@ public sealed partial class Scene
     private void MarkDestroy(SceneObject obj)
     {
         obj.IsDestroyPending = true;
-        foreach (var child in obj.Children) MarkDestroy(child);
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++) MarkDestroy(kids[i]);
     }
 
     private void FlushDestroyed()

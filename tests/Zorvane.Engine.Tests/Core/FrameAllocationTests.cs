@@ -113,4 +113,45 @@ public sealed class FrameAllocationTests
 
         output.WriteLine($"steady frame time: {SteadyMicrosecondsPerFrame(host, withInput):0.00} µs a frame");
     }
+
+    /// <summary>Pooled objects switched off and on, and components switched, as the game's circle pool does every frame.</summary>
+    private sealed class PoolKeeper : Component
+    {
+        public readonly List<SceneObject> Pool = new();
+
+        protected override void Update()
+        {
+            for (int i = 0; i < Pool.Count; i++)
+            {
+                var obj = Pool[i];
+                obj.SetActive(!obj.ActiveSelf);
+                var sprite = obj.GetComponent<SpriteRenderer>()!;
+                sprite.Enabled = !sprite.Enabled;
+            }
+            CountRoutines("Missing");
+            StopRoutine("Missing");
+        }
+    }
+
+    [Fact]
+    public void Switching_pooled_objects_and_components_every_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var keeperObj = host.Scene.NewObject("Keeper");
+        var keeper = keeperObj.AddComponent(new PoolKeeper());
+        host.Scene.Adopt(keeperObj);
+        for (int i = 0; i < 50; i++)
+        {
+            var circle = host.Scene.NewObject("Circle" + i);
+            circle.AddComponent(new SpriteRenderer());
+            host.Scene.NewObject("Glow", circle).AddComponent(new SpriteRenderer());
+            host.Scene.Adopt(circle);
+            keeper.Pool.Add(circle);
+        }
+        MeasureFrames(host, 3000, withInput: false);
+
+        long bytes = MeasureFrames(host, 1000, withInput: false);
+        output.WriteLine($"pool of 50 switched off and on each frame: {bytes} bytes over 1000 frames");
+        Assert.Equal(0, bytes);
+    }
 }
