@@ -10,55 +10,9 @@ public sealed partial class GameAgent
 {
     private const int MinRailLength = 6;
     private const int MaxRailLengthExclusive = 13;
-    private const float LiftZ = 1f;
 
     /// <summary>Counts the goals laid out, so that an observer (the built-in player) can tell a new goal from a moved one.</summary>
     internal int layoutSerial;
-
-    /// <summary>A cell index brought back onto the ring, whatever its sign.</summary>
-    internal static int Wrap(int index, int cells)
-    {
-        int r = index % cells;
-        return r < 0 ? r + cells : r;
-    }
-
-    /// <summary>A quarter of the ring rounded half to even: 8 for 30, 32 and 34 cells, 9 for 36.</summary>
-    internal static int QuarterSpan(int cells) => (int)Math.Round(cells * 0.25, MidpointRounding.ToEven);
-
-    /// <summary>
-    /// The bounds of the next goal's draw around the hero's head cell h: the two values h − q and h + q,
-    /// wrapped, taken as plain numbers (smaller first). When one of them wraps, the window is the far side
-    /// of the ring instead of the near one; the goal then lands at least q cells away from the hero.
-    /// </summary>
-    internal static (int lo, int hi) GoalWindow(int head, int cells, int quarter)
-    {
-        int a = (head + cells - quarter) % cells;
-        int b = (head + quarter) % cells;
-        return a < b ? (a, b) : (b, a);
-    }
-
-    /// <summary>Whether cell i lies in lo .. hi, the interval wrapping past the last cell when lo ≥ hi.</summary>
-    internal static bool IsInInterval(int i, int lo, int hi, int cells) =>
-        lo < hi ? lo <= i && i <= hi : (lo <= i && i <= cells) || (0 <= i && i <= hi);
-
-    /// <summary>Centre cell of multi-target k: odd counts start at the quarter span, even counts at the goal cell.</summary>
-    internal static int MultiTargetCentre(int k, int count, int goalCell, int quarter, int cells)
-    {
-        int step = cells / count;
-        int start = count % 2 == 1 ? quarter : goalCell;
-        return (start + k * step) % cells;
-    }
-
-    /// <summary>
-    /// Alpha of goal post j (0 next to the goal) on one side of a moving goal: the leading side ramps up to
-    /// the high limit at its outer post, the trailing side down to the low limit.
-    /// </summary>
-    internal static float MovingPostAlpha(int j, int halfPosts, bool leadingSide, float lo, float hi) =>
-        leadingSide ? lo + (hi - lo) * (j + 1) / halfPosts : lo + (hi - lo) * (halfPosts - 1 - j) / halfPosts;
-
-    private static Vector3 LiftedPosition(int cell) => BoardAgent.GetPositionAt(cell) + new Vector3(0f, 0f, LiftZ);
-
-    private int HeadCell => heroController != null ? heroController.getCurrentIndex() : -1;
 
     /// <summary>The goal, rail posts, goal posts and the rail trail; built once at creation and reused by every goal.</summary>
     internal void BuildTargetObjects()
