@@ -2,13 +2,15 @@ namespace Zorvane.Engine.Diagnostics;
 
 /// <summary>
 /// The game's messages, exactly as written. Entries are kept (up to a limit) so that tests can read
-/// them; a sink (stderr on the desktop) sees each one as it is written.
+/// them; a sink (stderr on the desktop) sees each one as it is written. Entries may come from the
+/// preference writer's thread as well as the main one; the sink is called for one entry at a time.
 /// </summary>
 public sealed class Log
 {
     private const int MaxKept = 1000;
     private readonly List<LogEntry> entries = new();
     private readonly Action<LogEntry>? sink;
+    private readonly object sinkGate = new();
     private readonly HashSet<string> warnedOnce = new(StringComparer.Ordinal);
 
     public Log(Action<LogEntry>? sink = null) => this.sink = sink;
@@ -62,6 +64,7 @@ public sealed class Log
             if (entries.Count >= MaxKept) entries.RemoveAt(0);
             entries.Add(entry);
         }
-        sink?.Invoke(entry);
+        if (sink == null) return;
+        lock (sinkGate) sink(entry);
     }
 }
