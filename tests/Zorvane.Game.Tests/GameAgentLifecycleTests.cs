@@ -20,7 +20,7 @@ public sealed class GameAgentLifecycleTests
     [Fact]
     public void Creation_builds_the_pool_and_the_hero_and_waits_in_Start()
     {
-        using var game = new GameSceneFixture();
+        using var game = new GameSceneFixture(withScreens: false);
         var agent = game.Game;
 
         Assert.Equal(State.Start, agent.currentState);
@@ -95,7 +95,7 @@ public sealed class GameAgentLifecycleTests
     [Fact]
     public void Pause_outside_playing_does_nothing()
     {
-        using var game = new GameSceneFixture();
+        using var game = new GameSceneFixture(withScreens: false);
         var agent = game.Game;
         GameAgent.Pause();
         Assert.Equal(State.Start, agent.currentState);

@@ -18,13 +18,14 @@ public sealed class GameSceneFixture : IDisposable
 {
     /// <param name="seed">Seed of the scene's random generator.</param>
     /// <param name="beforeBuild">Runs before the scene is built, e.g. to store preferences.</param>
+    /// <param name="withScreens">False leaves out the screen stack: no game starts until <see cref="StartGame"/>.</param>
     /// <param name="dataFolder">A data folder to reuse (a second run of the program); otherwise a temporary one.</param>
     public GameSceneFixture(ulong seed = 1, Action<HeadlessHost>? beforeBuild = null, string? dataFolder = null,
-        float frameTime = 1f / 60f)
+        float frameTime = 1f / 60f, bool withScreens = true)
     {
         Host = new HeadlessHost(dataFolder, seed, frameTime);
         beforeBuild?.Invoke(Host);
-        GameSceneBuilder.Build(Host.Scene);
+        GameSceneBuilder.Build(Host.Scene, withScreens);
     }
 
     public HeadlessHost Host { get; }
@@ -39,9 +40,12 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The hero the game agent cloned.</summary>
     public HeroController Hero => Game.heroController ?? throw new InvalidOperationException("no hero");
 
-    /// <summary>Runs frames until a game is being played (the first frame starts one) and returns the agent.</summary>
+    /// <summary>Runs the first frame (the title opens), closes the screens above the game screen, which starts a game, and returns the agent.</summary>
     public GameAgent StartGame()
     {
+        Host.RunUntil(() => ScreenAgent.TopScreen != ScreenAgent.ScreenType.Game, 10);
+        if (ScreenAgent.instance == null) GameAgent.Enable();
+        ScreenAgent.PopToBottomScreen();
         if (!Host.RunUntil(GameAgent.IsPlaying, 10)) throw new InvalidOperationException("the game did not start");
         return Game;
     }

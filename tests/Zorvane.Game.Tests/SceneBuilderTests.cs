@@ -75,7 +75,7 @@ public sealed class SceneBuilderTests
     [Fact]
     public void A_hero_cloned_from_the_scene_starts_idle_on_cell_zero_until_a_game_sets_its_speed()
     {
-        using var game = new GameSceneFixture();
+        using var game = new GameSceneFixture(withScreens: false);
         var hero = game.Hero;
         Assert.Equal(0f, hero.speed);
         Assert.Equal(6, hero.segments.Count);

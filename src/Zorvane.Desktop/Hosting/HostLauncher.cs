@@ -1,5 +1,6 @@
 using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.CommandLine;
+using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Text;
 using Zorvane.Desktop.Window;
@@ -92,6 +93,7 @@ internal static class HostLauncher
         try
         {
             using var runner = new WindowedRunner(session, window, text, audioOpening);
+            runner.AddOverlay(new UiDrawer());
             runner.Run();
         }
         finally

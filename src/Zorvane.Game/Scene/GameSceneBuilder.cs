@@ -12,13 +12,15 @@ using Scene = Zorvane.Engine.Core.Scene;
 /// Builds the one game scene: what an editor would hold. Objects are brought to life in this order
 /// because later ones read earlier ones at their creation: the camera (the colour agent sets its clear
 /// colour), the board (the game agent copies its geometry), the colour agent (the hero reads colours),
-/// the goal-type schedule and the score table, then the game agent, which clones the hero and the target objects.
+/// the goal-type schedule and the score table, then the game agent, which clones the hero and the target
+/// objects, then the screens.
 /// </summary>
 public static class GameSceneBuilder
 {
     public const float CameraSize = 10f;
 
-    public static void Build(Scene scene)
+    /// <param name="withScreens">False builds the play field alone, without the screen stack that starts and stops games.</param>
+    public static void Build(Scene scene, bool withScreens = true)
     {
         var cameraObject = scene.NewObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -46,8 +48,16 @@ public static class GameSceneBuilder
             hackyMode = false,
         });
         scene.Adopt(gameObject);
+        if (!withScreens) return;
 
-        AdoptWith<TemporaryGameStart>(scene, "TemporaryGameStart");
+        // The screen agent opens the game screen at once, which switches the game agent on, so it
+        // comes after the game agent; it decides the tall-display flag, so before any camera agent.
+        var screenObject = scene.NewObject("ScreenAgent");
+        var screens = screenObject.AddComponent(new ScreenAgent());
+        Screens.ScreenTemplateTable.Fill(screens.ScreenTemplates);
+        screenObject.AddComponent(new Zorvane.Engine.UI.EventSystem());
+        screenObject.AddComponent(new ControlsAgent { inputActionAsset = scene.Input.Actions });
+        scene.Adopt(screenObject);
     }
 
     /// <summary>One segment of the hero.</summary>

@@ -40,6 +40,18 @@ public sealed class SetColorOnAwake : Component
     // a world renderer's material.
     private void Apply(Color color)
     {
+        var image = GetComponent<Zorvane.Engine.UI.Image>();
+        if (image != null)
+        {
+            image.Color = color;
+            return;
+        }
+        var text = GetComponent<Zorvane.Engine.UI.Text>();
+        if (text != null)
+        {
+            text.Color = color;
+            return;
+        }
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null)
         {

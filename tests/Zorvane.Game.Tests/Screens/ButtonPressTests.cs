@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Callback;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 
@@ -56,7 +57,7 @@ public class ButtonPressTests
     {
         using var b = new Board();
         var background = b.Background(b.B);
-        background.Color = new Color(1f, 1f, 1f, 1f);
+        Rest(background, new Color(1f, 1f, 1f, 1f));
         b.F.TapOn(b.B.Root.GetComponent<RectTransform>()!);
         b.F.Host.RunFrame();
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), background.Color);
@@ -79,7 +80,7 @@ public class ButtonPressTests
         using var b = new Board();
         var background = b.Background(b.A);
         var rest = new Color(r, g, bl, a);
-        background.Color = rest;
+        Rest(background, rest);
         b.F.TapOn(b.B.Root.GetComponent<RectTransform>()!); // B first, then A after it ends
         b.F.Host.RunSeconds(0.2f);
         b.F.TapOn(b.A.Root.GetComponent<RectTransform>()!);
@@ -91,6 +92,26 @@ public class ButtonPressTests
         Assert.Equal(1f, tinted.a);
         b.F.Host.RunSeconds(0.2f);
         Assert.Equal(rest, background.Color);
+    }
+
+    [Fact]
+    public void A_background_coloured_from_the_pack_gets_its_pack_colour_back_whatever_was_set_meanwhile()
+    {
+        using var b = new Board();
+        var background = b.Background(b.A);
+        var packColour = background.GetComponent<SetColorOnAwake>()!.getBaseColor();
+        b.F.TapOn(b.A.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunFrame();
+        background.Color = new Color(0.1f, 0.9f, 0.1f, 1f);
+        b.F.Host.RunSeconds(0.2f);
+        Assert.Equal(packColour, background.Color);
+    }
+
+    // Gives a background a resting colour as its pack colour would.
+    private static void Rest(Image background, Color color)
+    {
+        background.Color = color;
+        background.GetComponent<SetColorOnAwake>()!.baseColor = color;
     }
 
     [Fact]

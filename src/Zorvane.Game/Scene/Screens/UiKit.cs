@@ -156,22 +156,6 @@ public static class UiKit
     public readonly record struct Button(SceneObject Root, ButtonClickCallback Callback, RectTransform ContentRect, Text Label);
 
     // Colours come from the current pack each time the element is shown.
-    private static void Paint(SceneObject obj, int colorNum, float alpha)
-    {
-        var pack = ColorAgent.GetCurrentColorPack();
-        var c = colorNum switch
-        {
-            Background => pack.posBackgroundColor,
-            NegativeBackground => pack.negBackgroundColor,
-            Goal => pack.goalColor,
-            GoalPost => pack.goalPostColor,
-            BonusGoal => pack.bonusGoalColor,
-            TextColor => pack.textColor,
-            _ => Color.Black,
-        };
-        var color = new Color(c.r, c.g, c.b, alpha);
-        var image = obj.GetComponent<Image>();
-        if (image != null) image.Color = color;
-        else if (obj.GetComponent<Text>() is { } text) text.Color = color;
-    }
+    private static void Paint(SceneObject obj, int colorNum, float alpha) =>
+        obj.AddComponent(new SetColorOnAwake { colorNum = colorNum, alpha = alpha });
 }

@@ -238,6 +238,7 @@ public sealed partial class GameAgent : Component
             submitAction = inputActionAsset.Find(InputSystem.Submit);
             startAction = inputActionAsset.Find(InputSystem.StartAction);
         }
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Title);
     }
 
     protected override void OnEnable()

@@ -95,8 +95,13 @@ public sealed class ButtonClickCallback : Component
         EndPress();
     }
 
-    // The colour the background rests at.
-    private static Color BaseColorOf(Image background) => background.Color;
+    // The colour the background rests at: its pack colour when it takes one, so a press never
+    // leaves behind a colour that something else set meanwhile.
+    private static Color BaseColorOf(Image background)
+    {
+        var colorSource = background.GetComponent<SetColorOnAwake>();
+        return colorSource != null ? colorSource.getBaseColor() : background.Color;
+    }
 
     private void RestoreColor()
     {

@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zorvane.Desktop.Text;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
+using RaylibColor = Raylib_cs.Color;
+using UiText = Zorvane.Engine.UI.Text;
+
+namespace Zorvane.Desktop.Drawing;
+
+/// <summary>
+/// Draws the UI canvases over the world, lowest first, each as a tree: an element's image, then its
+/// text, then its children. Rectangles are resolved top-down in reference units and scaled to
+/// pixels by the canvas's factor. Wrapped lines are kept per text and rebuilt only when its
+/// string, size or width changes, so a steady screen allocates nothing.
+/// </summary>
+internal sealed class UiDrawer : IOverlayDrawer
+{
+    private readonly ConditionalWeakTable<UiText, WrappedLines> wrapped = new();
+
+    public void Draw(Scene scene, TextPainter text, int screenWidth, int screenHeight)
+    {
+        IReadOnlyList<Canvas> canvases = UiSystem.Of(scene).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            SceneObject root = canvas.SceneObject;
+            // A closed screen lingers until the end of its frame; the one that replaced it is shown.
+            if (root.IsDestroyPending || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+            float scale = canvas.ScaleFactor;
+            DrawTree(root, canvas.Rect, new Frame(scale, screenHeight, text));
+        }
+    }
+
+    private readonly record struct Frame(float Scale, int ScreenHeight, TextPainter Text);
+
+    private void DrawTree(SceneObject obj, UiRect parent, in Frame frame)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyPending)
+        {
+            return;
+        }
+        UiRect rect = parent;
+        if (obj.GetComponent<Canvas>() is null && obj.GetComponent<RectTransform>() is RectTransform own)
+        {
+            rect = own.Resolve(parent);
+        }
+
+        if (obj.GetComponent<Image>() is Image image && image.IsVisible)
+        {
+            DrawImage(image, ToPixels(rect, frame));
+        }
+        if (obj.GetComponent<UiText>() is UiText label && label.IsVisible && label.Value.Length > 0)
+        {
+            DrawText(label, ToPixels(rect, frame), frame);
+        }
+
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawTree(children[i], rect, frame);
+        }
+    }
+
+    /// <summary>A rectangle in reference units (y up) as a pixel box: top-left corner and size, y down.</summary>
+    private static (Vector2 TopLeft, Vector2 Size) ToPixels(UiRect rect, in Frame frame)
+    {
+        UiRect px = rect.Scaled(frame.Scale);
+        return (new Vector2(px.X, frame.ScreenHeight - px.YMax), px.Size);
+    }
+
+    private static void DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box)
+    {
+        Engine.Rendering.Color c = image.Color;
+        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
+        if (color.A == 0 || box.Size.X <= 0f || box.Size.Y <= 0f)
+        {
+            return;
+        }
+        Vector2 centre = box.TopLeft + box.Size * 0.5f;
+        if (image.Sprite is { } sprite)
+        {
+            ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre, box.Size.X, box.Size.Y, 0f, color);
+        }
+        else
+        {
+            ShapePainter.RoundedRectangle(centre, box.Size, 0f, color);
+        }
+    }
+
+    private void DrawText(UiText label, (Vector2 TopLeft, Vector2 Size) box, in Frame frame)
+    {
+        Engine.Rendering.Color c = label.Color;
+        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
+        if (color.A == 0)
+        {
+            return;
+        }
+        float size = label.FontSize * frame.Scale;
+        if (size < 1f)
+        {
+            return;
+        }
+        TextPainter painter = frame.Text;
+        List<string> lines = Lines(label, box.Size.X, size, painter);
+        float lineHeight = size * label.LineSpacing;
+        float blockHeight = size + lineHeight * (lines.Count - 1);
+
+        int row = (int)label.Alignment / 3;
+        int column = (int)label.Alignment % 3;
+        float top = row switch
+        {
+            0 => box.TopLeft.Y,
+            1 => box.TopLeft.Y + (box.Size.Y - blockHeight) * 0.5f,
+            _ => box.TopLeft.Y + box.Size.Y - blockHeight,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            float width = painter.Measure(line, size).X;
+            float left = column switch
+            {
+                0 => box.TopLeft.X,
+                1 => box.TopLeft.X + (box.Size.X - width) * 0.5f,
+                _ => box.TopLeft.X + box.Size.X - width,
+            };
+            painter.Draw(line, new Vector2(MathF.Round(left), MathF.Round(top + lineHeight * i)), size, color);
+        }
+    }
+
+    private List<string> Lines(UiText label, float width, float size, TextPainter painter)
+    {
+        WrappedLines cache = wrapped.GetValue(label, static _ => new WrappedLines());
+        if (!ReferenceEquals(cache.Source, label.Value) || cache.Width != width || cache.Size != size || cache.Wrap != label.Wrap)
+        {
+            cache.Source = label.Value;
+            cache.Width = width;
+            cache.Size = size;
+            cache.Wrap = label.Wrap;
+            Rewrap(label, width, size, painter, cache.Lines);
+        }
+        return cache.Lines;
+    }
+
+    // Apart from the hot path: the measuring closure is made only when a text changes.
+    private static void Rewrap(UiText label, float width, float size, TextPainter painter, List<string> lines) =>
+        TextWrapper.Wrap(label.Value, label.Wrap ? width : float.PositiveInfinity, s => painter.Measure(s, size).X, lines);
+
+    private sealed class WrappedLines
+    {
+        public string? Source;
+        public float Width;
+        public float Size;
+        public bool Wrap;
+        public readonly List<string> Lines = new(4);
+    }
+}

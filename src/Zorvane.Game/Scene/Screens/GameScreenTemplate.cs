@@ -1,0 +1,69 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts.Callback;
+using Zorvane.Game.Scripts.Screens;
+using EngineScene = Zorvane.Engine.Core.Scene;
+
+namespace Zorvane.Game.Scene.Screens;
+
+/// <summary>
+/// The overlay of play: the running score centred in the top band, the pause symbol at its right
+/// end, replaced by one to three miss marks after misses. The whole top band is the pause button.
+/// </summary>
+public static class GameScreenTemplate
+{
+    public const float IconSize = 56f;
+    public const float IconStep = 76f;
+
+    public static Template Create() => new("GameScreen", Build);
+
+    private static SceneObject Build(EngineScene scene)
+    {
+        var root = UiKit.Canvas(scene, "GameScreen");
+
+        // The band's height and place are set by the screen for the display and orientation.
+        var pauseButton = UiKit.Element(scene, root, "Pause Button",
+            new RectLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), UiKit.Centre, new Vector2(0f, -83.375f), new Vector2(0f, 166.75f)));
+
+        var uiRoot = UiKit.Element(scene, root, "UI Root", UiKit.Fill());
+        var score = UiKit.Element(scene, uiRoot, "Score",
+            RectLayout.At(UiKit.Top, new Vector2(0f, -23f), new Vector2(560f, 120f)) with { Pivot = UiKit.Centre },
+            RectLayout.At(UiKit.Top, new Vector2(0f, 2f), new Vector2(560f, 110f)) with { Pivot = UiKit.Centre });
+        var scoreText = UiKit.AddText(score, string.Empty, UiKit.ScoreSize, UiKit.TextColor);
+        scoreText.Wrap = false;
+
+        var pauseImage = Icon(scene, uiRoot, "Pause", 0, UiKit.PauseIcon);
+        var miss1 = Icon(scene, uiRoot, "Miss 1", 0, UiKit.MissIcon);
+        var miss2 = Icon(scene, uiRoot, "Miss 2", 1, UiKit.MissIcon);
+        var miss3 = Icon(scene, uiRoot, "Miss 3", 2, UiKit.MissIcon);
+
+        // The pause symbol is what lights up when the band is pressed.
+        var pauseCallback = pauseButton.AddComponent(new ButtonClickCallback { buttonBackground = pauseImage });
+
+        root.AddComponent(new GameScreen
+        {
+            pauseButtonRect = pauseButton.GetComponent<RectTransform>(),
+            uiRootRect = uiRoot.GetComponent<RectTransform>(),
+            scoreText = scoreText,
+            pauseImage = pauseImage,
+            miss1Image = miss1,
+            miss2Image = miss2,
+            miss3Image = miss3,
+            pauseButtonCallback = pauseCallback,
+        });
+        return root;
+    }
+
+    // Icons line up leftwards from the band's right margin.
+    private static Image Icon(EngineScene scene, SceneObject parent, string name, int slot, Sprite sprite)
+    {
+        float x = -(UiKit.Margin + IconSize * 0.5f) - IconStep * slot;
+        var size = new Vector2(IconSize, IconSize);
+        var obj = UiKit.Element(scene, parent, name,
+            RectLayout.At(UiKit.TopRight, new Vector2(x, -23f), size) with { Pivot = UiKit.Centre },
+            RectLayout.At(UiKit.TopRight, new Vector2(x, 2f), size) with { Pivot = UiKit.Centre });
+        return UiKit.AddImage(obj, sprite, UiKit.TextColor);
+    }
+}

@@ -1,0 +1,15 @@
+using Zorvane.Engine.Core;
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Game.Scene.Screens;
+
+/// <summary>The screen table as an editor would fill it; Share, About, Rules and Modes stay empty.</summary>
+public static class ScreenTemplateTable
+{
+    public static void Fill(Template?[] table)
+    {
+        table[(int)ScreenAgent.ScreenType.Game] = GameScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Title] = TitleScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Menu] = MenuScreenTemplate.Create();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
+
+namespace Zorvane.Game.Scripts.Screens;
+
+/// <summary>
+/// The overlay of play, at the bottom of the stack: the score, the pause button and either the
+/// pause symbol or the miss marks. Each time it becomes active it switches the game agent on,
+/// which resumes a paused game or starts a new one.
+/// </summary>
+public sealed class GameScreen : Component
+{
+    // Editor values; an empty one is skipped.
+    public RectTransform? pauseButtonRect;
+    public RectTransform? uiRootRect;
+    public Text? scoreText;
+    public Image? pauseImage;
+    public Image? miss1Image;
+    public Image? miss2Image;
+    public Image? miss3Image;
+    public ButtonClickCallback? pauseButtonCallback;
+
+    private readonly ButtonClickCallback.ButtonPress onPause;
+    private readonly GameAgent.ScoreChanged onScoreChanged;
+    private readonly GameAgent.Strike onStrike;
+
+    // The last score shown and its text, so an unchanged score builds no new string.
+    private ulong shownScore;
+    private string shownText = string.Empty;
+
+    public GameScreen()
+    {
+        onPause = OnPauseButtonPress;
+        onScoreChanged = OnScoreChanged;
+        onStrike = OnStrike;
+    }
+
+    protected override void OnEnable()
+    {
+        OnOrientationChanged(ScreenLayout.CurrentOrientation(Scene));
+        GameAgent.Enable();
+        SetScore(GameAgent.GetScore());
+        SetStrikes(GameAgent.GetStrikesLeft());
+        if (pauseButtonCallback != null) pauseButtonCallback.OnButtonPress += onPause;
+        GameAgent.OnScoreChanged += onScoreChanged;
+        GameAgent.OnStrike += onStrike;
+    }
+
+    protected override void OnDisable()
+    {
+        if (pauseButtonCallback != null) pauseButtonCallback.OnButtonPress -= onPause;
+        GameAgent.OnScoreChanged -= onScoreChanged;
+        GameAgent.OnStrike -= onStrike;
+    }
+
+    /// <summary>Pauses a game in play and opens the pause screen; at any other time it does nothing.</summary>
+    public void OnPauseButtonPress()
+    {
+        if (!GameAgent.IsPlaying()) return;
+        GameAgent.Pause();
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Pause);
+    }
+
+    public void OnScoreChanged(ulong score) => SetScore(score);
+
+    public void OnStrike(int strikesLeft) => SetStrikes(strikesLeft);
+
+    /// <summary>No text for 0; otherwise the score with the culture's digit grouping.</summary>
+    public void SetScore(ulong score)
+    {
+        if (scoreText == null) return;
+        if (score == 0)
+        {
+            scoreText.Value = string.Empty;
+            return;
+        }
+        if (score != shownScore || shownText.Length == 0)
+        {
+            shownScore = score;
+            shownText = score.ToString("n0", CultureInfo.CurrentCulture);
+        }
+        scoreText.Value = shownText;
+    }
+
+    public void SetStrikes(int strikesLeft)
+    {
+        if (pauseImage != null) pauseImage.Enabled = strikesLeft == 3;
+        if (miss1Image != null) miss1Image.Enabled = strikesLeft < 3;
+        if (miss2Image != null) miss2Image.Enabled = strikesLeft < 2;
+        if (miss3Image != null) miss3Image.Enabled = strikesLeft == 0;
+    }
+
+    public void OnOrientationChanged(ScreenOrientation screenOrientation)
+    {
+        bool portrait = ScreenLayout.IsPortrait(screenOrientation);
+        bool tall = ScreenAgent.IsTallDisplay;
+        Vector2 rootSize = !tall ? Vector2.Zero : portrait ? new Vector2(-30f, 0f) : new Vector2(-90f, 0f);
+        Vector2 rootPosition = tall && portrait ? new Vector2(0f, -130f) : new Vector2(0f, -60f);
+        float h = !portrait ? 117.1875f : tall ? 203f : 166.75f;
+        if (uiRootRect != null)
+        {
+            uiRootRect.SizeDelta = rootSize;
+            uiRootRect.AnchoredPosition = rootPosition;
+        }
+        if (pauseButtonRect != null)
+        {
+            pauseButtonRect.SizeDelta = new Vector2(0f, h);
+            pauseButtonRect.AnchoredPosition = new Vector2(0f, -h / 2f);
+        }
+    }
+}
