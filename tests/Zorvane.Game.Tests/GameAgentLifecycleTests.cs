@@ -43,7 +43,10 @@ public sealed class GameAgentLifecycleTests
         Assert.Same(game.Scene.Input.Actions.Find("Submit"), agent.submitAction);
         Assert.Same(game.Scene.Input.Actions.Find("Start"), agent.startAction);
         Assert.Equal(State.Playing, agent.currentState);
-        // The game started in this frame's first-frame calls; its per-frame step already cleared the flag.
+        Assert.Equal(game.Scene.Clock.Time, agent.beginTime);
+        // The game started between frames, as from the title's button; the next per-frame step clears the flag.
+        Assert.True(agent.isTransitioning);
+        game.RunFrames(1);
         Assert.False(agent.isTransitioning);
         Assert.Equal(3, agent.strikesLeft);
         Assert.Equal(11.75f, agent.speed);
@@ -53,7 +56,6 @@ public sealed class GameAgentLifecycleTests
         Assert.Equal(1f, agent.currentComboMultiplier);
         Assert.Equal(GameAgent.ActionType.Invalid, agent.lastAction);
         Assert.Equal(GameAgent.HitType.Invalid, agent.lastHit);
-        Assert.Equal(game.Scene.Clock.Time, agent.beginTime);
         Assert.True(game.Hero.Enabled);
     }
 

@@ -40,12 +40,23 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The hero the game agent cloned.</summary>
     public HeroController Hero => Game.heroController ?? throw new InvalidOperationException("no hero");
 
-    /// <summary>Runs the first frame (the title opens), closes the screens above the game screen, which starts a game, and returns the agent.</summary>
+    /// <summary>
+    /// Runs the first frame (the title opens) and closes the screens above the game screen, which starts
+    /// a game between frames as a button does; returns the agent. Without screens, switches the agent on
+    /// after the first frame.
+    /// </summary>
     public GameAgent StartGame()
     {
-        Host.RunUntil(() => ScreenAgent.TopScreen != ScreenAgent.ScreenType.Game, 10);
-        if (ScreenAgent.instance == null) GameAgent.Enable();
-        ScreenAgent.PopToBottomScreen();
+        if (ScreenAgent.instance == null)
+        {
+            Host.RunFrame();
+            GameAgent.Enable();
+        }
+        else
+        {
+            Host.RunUntil(() => ScreenAgent.TopScreen != ScreenAgent.ScreenType.Game, 10);
+            ScreenAgent.PopToBottomScreen();
+        }
         if (!Host.RunUntil(GameAgent.IsPlaying, 10)) throw new InvalidOperationException("the game did not start");
         return Game;
     }

@@ -3,6 +3,8 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Timing;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
+using Zorvane.Game.Scripts.Screens;
 
 namespace Zorvane.Game.Autoplay;
 
@@ -38,6 +40,10 @@ public sealed class AutoPlayer : Component
     private Plan bonusPlan;
     private int planCell;
     private float postGameSince = -1f;
+    private float screenSince = -1f;
+
+    /// <summary>How long the player looks at a screen before tapping its button.</summary>
+    internal const float ScreenReadSeconds = 0.5f;
 
     /// <summary>Share of right decisions, 0 .. 1.</summary>
     public float Skill => skill;
@@ -71,6 +77,7 @@ public sealed class AutoPlayer : Component
 
     private void Decide(GameAgent agent)
     {
+        if (LeadThroughScreens()) return;
         if (agent.currentState == GameAgent.State.PostGame)
         {
             ReleaseIfHolding();
@@ -125,6 +132,39 @@ public sealed class AutoPlayer : Component
                 break;
         }
     }
+
+    /// <summary>
+    /// While a screen other than the game's is shown, the player looks at it for a moment and then
+    /// taps the button that leads to the next game, through the same taps a finger makes. True while
+    /// such a screen is up, so nothing else is played meanwhile.
+    /// </summary>
+    private bool LeadThroughScreens()
+    {
+        var top = ScreenAgent.TopScreen;
+        if (top == ScreenAgent.ScreenType.None || top == ScreenAgent.ScreenType.Game)
+        {
+            screenSince = -1f;
+            return false;
+        }
+        ReleaseIfHolding();
+        if (screenSince < 0f) screenSince = Now;
+        if (Now - screenSince < ScreenReadSeconds || ButtonClickCallback.activeCallbacks > 0) return true;
+        var button = ButtonToNextGame(top, ScreenAgent.TopScreenObject);
+        if (button?.rect != null && button.IsActiveAndEnabled)
+        {
+            Scene.Input.PostTap(button.rect.GetScreenRect().Center);
+            // Should the tap go unanswered, look again a moment later.
+            screenSince = Now;
+        }
+        return true;
+    }
+
+    private static ButtonClickCallback? ButtonToNextGame(ScreenAgent.ScreenType top, SceneObject? screen) => top switch
+    {
+        ScreenAgent.ScreenType.Title => screen?.GetComponent<TitleScreen>()?.gameButtonCallback,
+        ScreenAgent.ScreenType.Menu => screen?.GetComponent<MenuScreen>()?.backButtonCallback,
+        _ => null,
+    };
 
     /// <summary>TEMPORARY until the game-over screen exists: the next game starts two seconds after the last one ended.</summary>
     private void RestartAfterGameOver()
