@@ -41,7 +41,11 @@ public sealed class HostWindowTests : IDisposable
     [Fact]
     public void AfterTwoSecondsTheHeroLiesOnTheRingInTheDaytimeColours()
     {
-        HostProcess.Result run = RunHost(new[] { "--frames", "120", "--screenshot", screenshot, "--seed", "1", "--stats" });
+        // The game opens on the title; Space starts a game from its focused game button.
+        Directory.CreateDirectory(dataFolder);
+        string start = Path.Combine(dataFolder, "start.txt");
+        File.WriteAllText(start, "3 key Space\n");
+        HostProcess.Result run = RunHost(new[] { "--frames", "120", "--screenshot", screenshot, "--seed", "1", "--stats", "--input", start });
 
         Assert.True(run.ExitCode == 0, run.Error);
         PngImage picture = PngImage.Load(screenshot);

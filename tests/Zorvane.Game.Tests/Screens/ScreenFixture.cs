@@ -94,6 +94,20 @@ internal sealed class ScreenFixture : IDisposable
         ControlsAgent.currentControlScheme = ControlScheme.Touch;
     }
 
+    /// <summary>A bare screen template for scenes without a fixture (its journal is its own).</summary>
+    public sealed class RecordingTemplate
+    {
+        public RecordingTemplate(string name) => Template = new Template(name, scene =>
+        {
+            var root = UiKit.Canvas(scene, name);
+            root.AddComponent(new Recorder { Journal = Journal, Label = name });
+            return root;
+        });
+
+        public List<string> Journal { get; } = new();
+        public Template Template { get; }
+    }
+
     public sealed class Recorder : Component
     {
         public List<string> Journal = new();
