@@ -27,11 +27,10 @@ public sealed class SceneSoakTests
             }
             game.RunFrames(1);
 
-            if (agent.currentState == State.PostGame && agent.radiatingCircles.Count == 0)
+            if (ScreenAgent.TopScreen == ScreenAgent.ScreenType.GameOver)
             {
-                // What the game-over screen and its new-game button do.
-                GameAgent.Disable();
-                GameAgent.Enable();
+                // What the game-over screen's new-game button does.
+                ScreenAgent.PopScreen();
                 games++;
             }
             Assert.Equal(50, agent.radialObjects.Count + agent.radiatingCircles.Count);

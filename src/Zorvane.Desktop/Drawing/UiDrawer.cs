@@ -81,7 +81,12 @@ internal sealed class UiDrawer : IOverlayDrawer
             return;
         }
         Vector2 centre = box.TopLeft + box.Size * 0.5f;
-        if (image.Sprite is { } sprite)
+        if (image.Sprite is { Shape: Engine.Rendering.SpriteShape.RoundedRectangle })
+        {
+            float corner = MathF.Min(box.Size.X, box.Size.Y) * Math.Clamp(image.CornerShare, 0f, 0.5f);
+            ShapePainter.RoundedRectangle(centre, box.Size, corner, color);
+        }
+        else if (image.Sprite is { } sprite)
         {
             ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre, box.Size.X, box.Size.Y, 0f, color);
         }

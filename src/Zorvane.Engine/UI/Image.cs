@@ -12,6 +12,9 @@ public sealed class Image : Component
     public Color Color { get; set; } = Color.White;
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Corner radius of a rounded rectangle, as a share of its shorter side.</summary>
+    public float CornerShare { get; set; } = 0.25f;
+
     /// <summary>When set, the image is drawn only while that element has the focus (a focus frame).</summary>
     public Selectable? VisibleWhenFocused { get; set; }
 

@@ -24,8 +24,6 @@ namespace Zorvane.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Seconds between a game's end and the next game while no game-over screen exists.</summary>
-    internal const float RestartDelay = 2f;
 
     private enum Plan { Right, EarlyPress, LetPass, ReleaseEarly, Overrun }
 
@@ -39,7 +37,6 @@ public sealed class AutoPlayer : Component
     private Plan plan;
     private Plan bonusPlan;
     private int planCell;
-    private float postGameSince = -1f;
     private float screenSince = -1f;
 
     /// <summary>How long the player looks at a screen before tapping its button.</summary>
@@ -78,13 +75,6 @@ public sealed class AutoPlayer : Component
     private void Decide(GameAgent agent)
     {
         if (LeadThroughScreens()) return;
-        if (agent.currentState == GameAgent.State.PostGame)
-        {
-            ReleaseIfHolding();
-            RestartAfterGameOver();
-            return;
-        }
-        postGameSince = -1f;
         if (agent.currentState != GameAgent.State.Playing || agent.isTransitioning)
         {
             ReleaseIfHolding();
@@ -162,24 +152,10 @@ public sealed class AutoPlayer : Component
     private static ButtonClickCallback? ButtonToNextGame(ScreenAgent.ScreenType top, SceneObject? screen) => top switch
     {
         ScreenAgent.ScreenType.Title => screen?.GetComponent<TitleScreen>()?.gameButtonCallback,
+        ScreenAgent.ScreenType.GameOver => screen?.GetComponent<GameOverScreen>()?.newGameButtonClickCallback,
         ScreenAgent.ScreenType.Menu => screen?.GetComponent<MenuScreen>()?.backButtonCallback,
         _ => null,
     };
-
-    /// <summary>TEMPORARY until the game-over screen exists: the next game starts two seconds after the last one ended.</summary>
-    private void RestartAfterGameOver()
-    {
-        if (postGameSince < 0f)
-        {
-            postGameSince = Now;
-            return;
-        }
-        if (Now - postGameSince < RestartDelay) return;
-        postGameSince = -1f;
-        // What the game-over screen and the game screen will do: switch the agent off, then start a fresh game.
-        GameAgent.Disable();
-        GameAgent.Enable();
-    }
 
     private Plan DrawPlan(GameAgent.GoalType goalType)
     {

@@ -11,5 +11,8 @@ public static class ScreenTemplateTable
         table[(int)ScreenAgent.ScreenType.Game] = GameScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Title] = TitleScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Menu] = MenuScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Pause] = ScoreScreens.PauseScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.GameOver] = ScoreScreens.GameOverScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.HighScores] = ScoreScreens.HighScoresScreenTemplate.Create();
     }
 }
