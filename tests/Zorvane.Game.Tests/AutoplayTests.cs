@@ -46,17 +46,20 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void A_player_without_skill_loses_and_the_next_game_starts_two_seconds_after_the_end()
+    public void A_player_without_skill_loses_and_starts_the_next_game_from_the_game_over_screen()
     {
         using var game = new GameSceneFixture(seed: 5);
         AutoPlayer.Attach(game.Scene, 0f);
         Assert.True(game.Host.RunUntil(() => game.Game.currentState == GameAgent.State.PostGame, 60 * 120));
-        float ended = game.Scene.Clock.Time;
         Assert.Equal(3, game.Game.Stats.Misses);
         Assert.Equal(1, game.Game.Stats.Games);
 
+        Assert.True(game.Host.RunUntil(() => ScreenAgent.TopScreen == ScreenAgent.ScreenType.GameOver, 60 * 5));
+        float shown = game.Scene.Clock.Time;
         Assert.True(game.Host.RunUntil(GameAgent.IsPlaying, 60 * 5));
-        Assert.InRange(game.Scene.Clock.Time - ended, 2f, 2.1f);
+        // It looks at the screen for a moment, then taps the new-game button (a tenth of a second's tint).
+        Assert.InRange(game.Scene.Clock.Time - shown, AutoPlayer.ScreenReadSeconds, AutoPlayer.ScreenReadSeconds + 0.3f);
+        Assert.Equal(new[] { ScreenAgent.ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.Equal(3, game.Game.strikesLeft);
         Assert.Equal(0UL, game.Game.score);
     }
