@@ -68,11 +68,16 @@ public sealed partial class Scene
         Birth(root);
     }
 
-    /// <summary>Clones a template: a fresh, active copy at the given place, created at once.</summary>
+    /// <summary>
+    /// Clones a template: a fresh, active copy at the given place, created at once. The template's
+    /// descendants come along: each keeps its offset from the root as the template built it.
+    /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var root = template.Build(this);
+        Vector3 offset = position - root.Transform.Position;
         root.Transform.Position = position;
+        if (offset != Vector3.Zero) ShiftDescendants(root, offset);
         root.Transform.Rotation = rotation;
         if (!root.ActiveSelf) root.SetActive(true);
         if (parent != null) root.SetParent(parent);
@@ -81,6 +86,16 @@ public sealed partial class Scene
     }
 
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    private static void ShiftDescendants(SceneObject obj, Vector3 offset)
+    {
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].Transform.Position += offset;
+            ShiftDescendants(kids[i], offset);
+        }
+    }
 
     /// <summary>Destroys an object and its descendants at the end of this frame.</summary>
     public void Destroy(SceneObject? obj)

@@ -146,7 +146,9 @@ public sealed class LifecycleTests
         {
             var root = scene.NewObject("Spark");
             root.AddComponent(new Probe(f.Calls, "s"));
-            scene.NewObject("Glow", root).AddComponent(new Probe(f.Calls, "g"));
+            var glow = scene.NewObject("Glow", root);
+            glow.AddComponent(new Probe(f.Calls, "g"));
+            glow.Transform.Position = new Vector3(0, 0.5f, 0);
             root.SetActive(false); // saved switched off, as prefabs sometimes are
             return root;
         });
@@ -155,6 +157,7 @@ public sealed class LifecycleTests
         Assert.True(first.ActiveSelf);
         Assert.True(first.ActiveInHierarchy);
         Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.Equal(new Vector3(1, 2.5f, 3), first.Find("Glow")!.Transform.Position);
         Assert.Equal(new[] { "s.Awake", "s.OnEnable", "g.Awake", "g.OnEnable" }, f.Take());
         f.Host.RunFrame();
         Assert.Equal(new[] { "s.Start", "g.Start", "s.Update", "g.Update", "draw" }, f.Take());
