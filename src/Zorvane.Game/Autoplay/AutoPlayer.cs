@@ -89,7 +89,7 @@ public sealed class AutoPlayer : Component
         if (agent.bonusGoalIndex != seenBonus)
         {
             seenBonus = agent.bonusGoalIndex;
-            bonusPlan = random.Value() < skill ? Plan.Right : Plan.LetPass;
+            bonusPlan = IsRightDecision() ? Plan.Right : Plan.LetPass;
         }
 
         int head = agent.heroController != null ? agent.heroController.getCurrentIndex() : -1;
@@ -159,13 +159,20 @@ public sealed class AutoPlayer : Component
 
     private Plan DrawPlan(GameAgent.GoalType goalType)
     {
-        if (random.Value() < skill) return Plan.Right;
+        if (IsRightDecision()) return Plan.Right;
         if (goalType == GameAgent.GoalType.Rail)
         {
             int pick = random.Range(0, 3);
             return pick == 0 ? Plan.EarlyPress : pick == 1 ? Plan.ReleaseEarly : Plan.Overrun;
         }
         return random.Range(0, 2) == 0 ? Plan.EarlyPress : Plan.LetPass;
+    }
+
+    /// <summary>Right with probability skill; the draw can give exactly 1, so a perfect player is never left to it.</summary>
+    private bool IsRightDecision()
+    {
+        float draw = random.Value();
+        return skill >= 1f || draw < skill;
     }
 
     /// <summary>After a wrong move has been made, the next pass at the same target is decided afresh.</summary>
