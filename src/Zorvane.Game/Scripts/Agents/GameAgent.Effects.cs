@@ -68,7 +68,9 @@ public sealed partial class GameAgent
 
         if (currentState == State.Pause) circle.SetActive(false);
 
-        yield return new WaitForSeconds(delay);
+        // One wait for both pauses, made now: a circle allocates nothing once it has started.
+        var wait = new WaitForSeconds(delay);
+        yield return wait;
 
         StartRoutine("WaitAndTakeScreenshot", WaitAndTakeScreenshot());
 
@@ -88,7 +90,8 @@ public sealed partial class GameAgent
         }
         while (t < radiateDuration);
 
-        yield return new WaitForSeconds(radiateLinger);
+        wait.Seconds = radiateLinger;
+        yield return wait;
 
         // Back to the pool first, so that whatever the game-over screen sets off finds the pool whole;
         // a new game's reset may already have taken it back.
