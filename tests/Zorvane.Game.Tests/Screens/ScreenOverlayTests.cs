@@ -90,6 +90,35 @@ public class ScreenOverlayTests
         Assert.Equal(GameAgent.State.Pause, GameAgent.Instance!.currentState);
     }
 
+    [Fact]
+    public void The_menu_key_pauses_a_game_in_play_and_does_nothing_once_it_is_over()
+    {
+        using var game = Playing();
+        ScreenAgent.instance!.ScreenTemplates[(int)ScreenType.Pause] ??= new ScreenFixture.RecordingTemplate("PauseScreen").Template;
+        game.Host.Input.PostMenuKey();
+        game.RunFrames(1);
+        Assert.Equal(GameAgent.State.Pause, GameAgent.Instance!.currentState);
+        Assert.Equal(ScreenType.Pause, ScreenAgent.TopScreen);
+
+        ScreenAgent.PopScreen();
+        game.Game.setState(GameAgent.State.PostGame);
+        game.Host.Input.PostMenuKey();
+        game.RunFrames(1);
+        Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
+    }
+
+    [Fact]
+    public void Turning_the_window_lays_the_overlay_out_again_while_it_is_shown()
+    {
+        using var game = Playing(1080, 1920);
+        game.Platform.Resize(1920, 1080);
+        game.RunFrames(1);
+        Assert.Equal(new Vector2(0f, 117.1875f), Overlay.pauseButtonRect!.SizeDelta);
+        game.Platform.Resize(1080, 1920);
+        game.RunFrames(1);
+        Assert.Equal(new Vector2(0f, 166.75f), Overlay.pauseButtonRect!.SizeDelta);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 0f, -60f, 166.75f)]
     [InlineData(1920, 1080, 0f, 0f, -60f, 117.1875f)]

@@ -109,6 +109,23 @@ public class TitleScreenTests
     }
 
     [Fact]
+    public void The_menu_key_on_the_title_opens_the_menu_the_back_key_there_closes_it_and_on_the_title_does_nothing()
+    {
+        using var game = Started();
+        game.Host.Input.PostBackKey();
+        game.RunFrames(2);
+        Assert.Equal(new[] { ScreenType.Title, ScreenType.Game }, ScreenAgent.ScreenTypes);
+
+        game.Host.Input.PostMenuKey();
+        game.RunFrames(2);
+        Assert.Equal(new[] { ScreenType.Menu, ScreenType.Title, ScreenType.Game }, ScreenAgent.ScreenTypes);
+
+        game.Host.Input.PostBackKey();
+        game.RunFrames(2);
+        Assert.Equal(new[] { ScreenType.Title, ScreenType.Game }, ScreenAgent.ScreenTypes);
+    }
+
+    [Fact]
     public void A_scheme_change_on_the_title_swaps_the_instructions_at_once_and_back()
     {
         using var game = Started();

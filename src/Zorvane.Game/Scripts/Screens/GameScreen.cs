@@ -29,6 +29,9 @@ public sealed class GameScreen : Component
     private readonly GameAgent.ScoreChanged onScoreChanged;
     private readonly GameAgent.Strike onStrike;
 
+    private ScreenOrientation laidOutFor;
+    private long activationFrame = -1;
+
     // The last score shown and its text, so an unchanged score builds no new string.
     private ulong shownScore;
     private string shownText = string.Empty;
@@ -42,7 +45,9 @@ public sealed class GameScreen : Component
 
     protected override void OnEnable()
     {
-        OnOrientationChanged(ScreenLayout.CurrentOrientation(Scene));
+        activationFrame = Clock.FrameCount;
+        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
+        OnOrientationChanged(laidOutFor);
         GameAgent.Enable();
         SetScore(GameAgent.GetScore());
         SetStrikes(GameAgent.GetStrikesLeft());
@@ -56,6 +61,20 @@ public sealed class GameScreen : Component
         if (pauseButtonCallback != null) pauseButtonCallback.OnButtonPress -= onPause;
         GameAgent.OnScoreChanged -= onScoreChanged;
         GameAgent.OnStrike -= onStrike;
+    }
+
+    // Turns of the device and the hardware menu key are read here each frame: no camera agent or
+    // hardware-key agent announces them in this build.
+    protected override void Update()
+    {
+        var orientation = ScreenLayout.CurrentOrientation(Scene);
+        if (orientation != laidOutFor)
+        {
+            laidOutFor = orientation;
+            OnOrientationChanged(orientation);
+        }
+        // The key that closed the screen above must not open it again at once.
+        if (Clock.FrameCount != activationFrame && Scene.Input.MenuKeyPressed) OnPauseButtonPress();
     }
 
     /// <summary>Pauses a game in play and opens the pause screen; at any other time it does nothing.</summary>

@@ -24,6 +24,9 @@ public sealed class MenuScreen : Component
     /// <summary>The maker's web page, opened by the website button.</summary>
     public string makerWebPageUrl = string.Empty;
 
+    private ScreenOrientation laidOutFor;
+    private long activationFrame = -1;
+
     private readonly ButtonClickCallback.ButtonPress onColors;
     private readonly ButtonClickCallback.ButtonPress onHighScores;
     private readonly ButtonClickCallback.ButtonPress onSettings;
@@ -47,7 +50,9 @@ public sealed class MenuScreen : Component
 
     protected override void OnEnable()
     {
-        OnOrientationChanged(ScreenLayout.CurrentOrientation(Scene));
+        activationFrame = Clock.FrameCount;
+        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
+        OnOrientationChanged(laidOutFor);
         if (colorsButtonCallback != null) colorsButtonCallback.OnButtonPress += onColors;
         if (highScoresButtonCallback != null) highScoresButtonCallback.OnButtonPress += onHighScores;
         if (settingsButtonCallback != null) settingsButtonCallback.OnButtonPress += onSettings;
@@ -62,6 +67,20 @@ public sealed class MenuScreen : Component
         if (settingsButtonCallback != null) settingsButtonCallback.OnButtonPress -= onSettings;
         if (websiteButtonCallback != null) websiteButtonCallback.OnButtonPress -= onWebsite;
         if (backButtonCallback != null) backButtonCallback.OnButtonPress -= onBack;
+    }
+
+    // Turns of the device and the hardware back key are read here each frame: no camera agent or
+    // hardware-key agent announces them in this build.
+    protected override void Update()
+    {
+        var orientation = ScreenLayout.CurrentOrientation(Scene);
+        if (orientation != laidOutFor)
+        {
+            laidOutFor = orientation;
+            OnOrientationChanged(orientation);
+        }
+        // The key that closed the screen above must not close this one too.
+        if (Clock.FrameCount != activationFrame && Scene.Input.BackKeyPressed) OnBackButtonPress();
     }
 
     public void OnColorsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);

@@ -18,6 +18,8 @@ public sealed class TitleScreen : Component
     public SceneObject?[] touchObjects = Array.Empty<SceneObject?>();
     public SceneObject?[] controllerObjects = Array.Empty<SceneObject?>();
 
+    private long activationFrame = -1;
+
     private readonly ButtonClickCallback.ButtonPress onGame;
     private readonly ButtonClickCallback.ButtonPress onMenu;
     private readonly ControlsAgent.ControlSchemeChanged onSchemeChanged;
@@ -37,6 +39,7 @@ public sealed class TitleScreen : Component
 
     protected override void OnEnable()
     {
+        activationFrame = Clock.FrameCount;
         GameAgent.Disable();
         UpdateInstructionsDisplay();
         if (gameButtonCallback != null) gameButtonCallback.OnButtonPress += onGame;
@@ -49,6 +52,13 @@ public sealed class TitleScreen : Component
         if (gameButtonCallback != null) gameButtonCallback.OnButtonPress -= onGame;
         if (menuButtonCallback != null) menuButtonCallback.OnButtonPress -= onMenu;
         ControlsAgent.OnControlSchemeChanged -= onSchemeChanged;
+    }
+
+    // The hardware menu key opens the menu; no hardware-key agent announces it in this build. The
+    // back key does nothing here.
+    protected override void Update()
+    {
+        if (Clock.FrameCount != activationFrame && Scene.Input.MenuKeyPressed) OnMenuButtonPress();
     }
 
     /// <summary>Shows the touch instructions for touch play and the key and pad instructions otherwise.</summary>
