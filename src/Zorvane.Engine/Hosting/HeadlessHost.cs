@@ -70,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void RunSeconds(float seconds)
     {
+        if (!float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "a run needs a finite length of play time");
         var clock = Scene.Clock;
         double end = clock.TimeExact + seconds;
         while (clock.TimeExact < end) RunFrame();

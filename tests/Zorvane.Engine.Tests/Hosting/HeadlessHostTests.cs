@@ -91,8 +91,12 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void A_frame_without_time_is_refused()
+    public void A_frame_without_time_or_an_endless_run_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(frameTime: 0f));
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RunSeconds(float.PositiveInfinity));
+        host.RunSeconds(0f);
+        Assert.Equal(0, host.Scene.Clock.FrameCount);
     }
 }
