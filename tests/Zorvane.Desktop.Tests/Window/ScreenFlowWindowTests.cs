@@ -18,7 +18,7 @@ public sealed class ScreenFlowWindowTests : IDisposable
 
     private const int PlayY = 960 - 184;
     private const int BottomButtonY = 960 - 72;
-    private const int ColoursY = 289;
+    private const int ColoursY = 309;
 
     private readonly XvfbDisplay display;
     private readonly string dataFolder = HostProcess.NewDataFolder();

@@ -27,7 +27,7 @@ public static class MenuScreenTemplate
         float step = UiKit.ButtonHeight + UiKit.ButtonGap;
         for (int i = 0; i < 4; i++)
         {
-            var portrait = RectLayout.At(UiKit.Centre, new Vector2(0f, 40f + step * (1.5f - i)), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight));
+            var portrait = RectLayout.At(UiKit.Centre, new Vector2(0f, 12f + step * (1.5f - i)), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight));
             float column = i % 2 == 0 ? -1f : 1f;
             float row = i < 2 ? 1f : 0f;
             var landscape = RectLayout.At(UiKit.Centre, new Vector2(column * 225f, 65f + step * (row - 0.5f)), new Vector2(420f, UiKit.ButtonHeight));
