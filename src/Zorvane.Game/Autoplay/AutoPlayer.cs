@@ -24,7 +24,6 @@ namespace Zorvane.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-
     private enum Plan { Right, EarlyPress, LetPass, ReleaseEarly, Overrun }
 
     private float skill = 1f;
@@ -154,6 +153,8 @@ public sealed class AutoPlayer : Component
         ScreenAgent.ScreenType.Title => screen?.GetComponent<TitleScreen>()?.gameButtonCallback,
         ScreenAgent.ScreenType.GameOver => screen?.GetComponent<GameOverScreen>()?.newGameButtonClickCallback,
         ScreenAgent.ScreenType.Menu => screen?.GetComponent<MenuScreen>()?.backButtonCallback,
+        ScreenAgent.ScreenType.Pause => screen?.GetComponent<PauseScreen>()?.playButtonCallback,
+        ScreenAgent.ScreenType.HighScores => screen?.GetComponent<HighScoresScreen>()?.backButtonCallback,
         _ => null,
     };
 

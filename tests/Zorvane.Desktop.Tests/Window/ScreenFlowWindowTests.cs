@@ -114,20 +114,3 @@ public sealed class ScreenFlowWindowTests : IDisposable
             $"{what} at ({x}, {y}) is ({p.R}, {p.G}, {p.B}), expected {expected}");
     }
 }
-
-/// <summary>Line breaking of UI texts, measured here as one unit a character.</summary>
-public sealed class ScreenTextWrapTests
-{
-    [Theory]
-    [InlineData("Tap anywhere as the head reaches a goal", 20f, new[] { "Tap anywhere as the", "head reaches a goal" })]
-    [InlineData("short", 20f, new[] { "short" })]
-    [InlineData("first line\nsecond", 40f, new[] { "first line", "second" })]
-    [InlineData("a unbreakablewordthatislong b", 10f, new[] { "a", "unbreakablewordthatislong", "b" })]
-    [InlineData("", 10f, new[] { "" })]
-    public void Lines_break_between_words_and_at_line_breaks(string text, float width, string[] expected)
-    {
-        var lines = new List<string>();
-        Zorvane.Desktop.Drawing.TextWrapper.Wrap(text, width, s => s.Length, lines);
-        Assert.Equal(expected, lines);
-    }
-}

@@ -37,12 +37,12 @@ public static class HighScoresScreenTemplate
         // lines only beside the back button, which moves to the bottom-left corner.
         var list = UiKit.Element(scene, root, "Scores",
             new RectLayout(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(0f, 20f), new Vector2(-2f * UiKit.Margin, -440f)),
-            new RectLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -55f), new Vector2(520f, -190f)));
+            new RectLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -80f), new Vector2(520f, -190f)));
         var scoresText = UiKit.AddText(list, HighScoresScreen.NoScoresText, 44f, UiKit.TextColor, TextAlignment.MiddleCenter);
         scoresText.LineSpacing = 1.25f;
 
         float lift = ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
-        var back = UiKit.MakeButton(scene, root, "Back Button", "Back", main: true,
+        var back = UiKit.MakeButton(scene, root, "Back Button", "Back", main: false,
             RectLayout.At(UiKit.Bottom, new Vector2(0f, UiKit.Margin), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight)),
             RectLayout.At(Vector2.Zero, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, UiKit.ButtonHeight)),
             takesFocus: true, bottomLift: lift);

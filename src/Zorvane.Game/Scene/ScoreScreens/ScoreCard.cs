@@ -53,12 +53,15 @@ internal static class ScoreCard
 
         var press = UiKit.Element(scene, frame, "Scores Button", hanging with { SizeDelta = new Vector2(0f, 667f), AnchoredPosition = new Vector2(0f, 333.5f) });
         var selectable = press.AddComponent(new Selectable());
-        var focus = UiKit.AddImage(UiKit.Element(scene, press, "Focus", UiKit.Fill(UiKit.FocusFrameWidth)), UiKit.RoundedBox, UiKit.TextColor);
+        // Square corners: at this size the buttons' rounding would turn the card into a pill.
+        var focus = UiKit.AddImage(UiKit.Element(scene, press, "Focus", UiKit.Fill(UiKit.FocusFrameWidth)), null, UiKit.TextColor);
         focus.VisibleWhenFocused = selectable;
+        // The card is see-through, so the frame is a border: its inside is painted over again.
+        var inside = UiKit.AddImage(UiKit.Element(scene, press, "Focus Inside", UiKit.Fill()), null, UiKit.Background);
+        inside.VisibleWhenFocused = selectable;
 
         var background = UiKit.Element(scene, frame, "Scores Background", hanging);
-        var panel = UiKit.AddImage(background, UiKit.RoundedBox, UiKit.TextColor, alpha: 0.08f);
-        panel.CornerShare = 0.06f;
+        var panel = UiKit.AddImage(background, null, UiKit.TextColor, alpha: 0.08f);
         var pressCallback = press.AddComponent(new ButtonClickCallback { buttonBackground = panel });
         selectable.Submitted += pressCallback.DepressButton;
 
@@ -108,7 +111,9 @@ internal static class ScoreCard
         float lift = Lift;
         float half = (UiKit.FullButtonWidth - UiKit.ButtonGap) / 2f;
         float rowStep = UiKit.ButtonHeight + (ScreenAgent.IsTallDisplay ? 20f : UiKit.ButtonGap);
-        float lowRow = UiKit.Margin + lift;
+        // On a tall display the lift already keeps the rows clear of the edge; the margin shrinks
+        // so that the upper row stays clear of the card.
+        float lowRow = (ScreenAgent.IsTallDisplay ? UiKit.ButtonGap - 10f : UiKit.Margin) + lift;
         float highRow = lowRow + rowStep;
         // Landscape: a slightly tighter column, so four buttons and the heading fit 680 units.
         float columnWidth = 460f;

@@ -63,9 +63,6 @@ public sealed class GameOverScreen : Component
         onScore = OnScoreButtonPress;
     }
 
-    /// <summary>The share text of the last composition, for the platform's share step.</summary>
-    public string? LastShareText { get; private set; }
-
     protected override void Awake()
     {
         if (ScreenAgent.IsTallDisplay && homeButtonTextRect != null)
@@ -149,8 +146,7 @@ public sealed class GameOverScreen : Component
     public void OnShareButtonPress()
     {
         if (isSharing) return;
-        LastShareText = ComposeShareText(scoreString, gameWebPageUrl);
-        Scene.Platform.SetClipboard(LastShareText);
+        Scene.Platform.SetClipboard(ComposeShareText(scoreString, gameWebPageUrl));
     }
 
     /// <summary>A platform share facility would call this when it is done; nothing in the game does.</summary>
