@@ -59,14 +59,13 @@ public sealed class GameOverScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_game_below_a_full_table_is_labelled_final_score()
+    public void Against_a_full_table_a_long_total_is_a_high_score_in_the_big_text_and_a_small_one_a_final_score()
     {
         var screen = EndAGame(h =>
         {
             for (int i = 0; i < 10; i++) h.Preferences.SetString("HighScore" + i, (100_000 - i) + ",1,1,1");
         }, score: 12_345_678);
 
-        // 12,345,678 reached the table; this one (a long total) is shown in the big text.
         Assert.Equal("high score:", screen.descriptionText!.Value);
         Assert.True(screen.bigScoreText!.Enabled);
         Assert.False(screen.smallScoreText!.Enabled);

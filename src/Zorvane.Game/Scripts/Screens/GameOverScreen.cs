@@ -80,8 +80,8 @@ public sealed class GameOverScreen : Component
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameOver, GameAgent.GetGameState());
     }
 
-    // The game agent stays on until the frame after the game is over, so the last miss's effects
-    // finish drawing under the screen.
+    // The screen is created from inside the game agent's last-circle routine; switching the agent
+    // off waits for the first frame, so that routine finishes first.
     protected override void Start() => GameAgent.Disable();
 
     protected override void OnEnable()
