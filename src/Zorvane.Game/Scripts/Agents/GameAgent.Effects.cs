@@ -71,7 +71,8 @@ public sealed partial class GameAgent
         var wait = new WaitForSeconds(delay);
         yield return wait;
 
-        StartRoutine("WaitAndTakeScreenshot", WaitAndTakeScreenshot());
+        // A capture under way would turn the routine away at once; not starting it saves its allocation.
+        if (!isScreenshotting) StartRoutine("WaitAndTakeScreenshot", WaitAndTakeScreenshot());
 
         float t = -DeltaTime;
         do
