@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
@@ -32,6 +33,34 @@ public sealed class GameAgentLifecycleTests
         Assert.InRange(agent.currentGoalIndex, 0, 31);
         Assert.NotNull(agent.heroController);
         Assert.Null(agent.submitAction); // looked up on the first frame
+    }
+
+    [Fact]
+    public void Creation_builds_the_named_target_objects_around_the_drawn_goal_cell()
+    {
+        using var game = new GameSceneFixture(withScreens: false);
+        var agent = game.Game;
+        int g = agent.currentGoalIndex;
+        var goalScale = new Vector3(0.6f, 0.6f, 1f);
+
+        void AssertTarget(SceneObject obj, string name, int cell)
+        {
+            Assert.Equal(name, obj.Name);
+            Assert.Equal(BoardAgent.GetPositionAt(GameAgent.Wrap(cell, 32)) + Vector3.UnitZ, obj.Transform.Position);
+            Assert.Equal(goalScale, obj.Transform.Scale);
+            Assert.True(obj.ActiveInHierarchy);
+        }
+
+        AssertTarget(agent.goal!, "Goal", g);
+        AssertTarget(agent.railPostObjects[0], "RailPost", g - 1);
+        for (int j = 0; j < 2; j++)
+        {
+            AssertTarget(agent.goalPostLeftObjects[j], "GoalPostLeft", g - 1 - j);
+            AssertTarget(agent.goalPostRightObjects[j], "GoalPostRight", g + 1 + j);
+        }
+        Assert.Equal("RailTrail", agent.rail!.Name);
+        Assert.Equal(Vector3.Zero, agent.rail.Transform.Position);
+        Assert.Same(agent.rail.GetComponent<LineRenderer>(), agent.railRenderer);
     }
 
     [Fact]

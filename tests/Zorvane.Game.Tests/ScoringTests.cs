@@ -147,4 +147,52 @@ public sealed class ScoringTests
         // The second goal: 150 × 1.25 × 1.0497 (speed 12.05) = 196.8.
         Assert.Equal(new[] { 87UL, 87UL + 197UL }, bench.ScoreEvents);
     }
+
+    /// <summary>A hit of each kind on a fresh game; rails count for the game only, every other hit also for the device's lifetime.</summary>
+    [Theory]
+    [InlineData("goal", 1, 0, 0, 1, 0, 0)]
+    [InlineData("goal post", 0, 1, 0, 0, 1, 0)]
+    [InlineData("bonus", 0, 0, 1, 0, 0, 1)]
+    [InlineData("rail cell", 0, 1, 0, 0, 0, 0)]
+    [InlineData("rail end", 1, 0, 0, 0, 0, 0)]
+    [InlineData("multi-target centre", 1, 0, 0, 1, 0, 0)]
+    [InlineData("multi-target post", 0, 1, 0, 0, 1, 0)]
+    public void Each_hit_raises_its_count_in_the_game_and_on_the_device(string hit,
+        int goals, int goalPosts, int bonusGoals, int lifetimeGoals, int lifetimeGoalPosts, int lifetimeBonusGoals)
+    {
+        using var bench = Bench(score: 1000);
+        var store = bench.Fixture.Preferences;
+        int goalsBefore = store.GetInt("numGoals", 0);
+        int goalPostsBefore = store.GetInt("numGoalPosts", 0);
+        int bonusBefore = store.GetInt("numBonusGoals", 0);
+
+        isCounterClockwise = true;
+        switch (hit)
+        {
+            case "goal": bench.TapOn(12); break;
+            case "goal post": bench.TapOn(13); break;
+            case "bonus":
+                bench.Agent.bonusGoalIndex = 20;
+                bench.TapOn(20);
+                break;
+            case "rail cell":
+            case "rail end":
+                bench.Goal(GoalType.Rail, 10);
+                bench.Agent.railLength = 3;
+                bench.TapOn(hit == "rail end" ? 14 : 11);
+                break;
+            default:
+                bench.Goal(GoalType.MultiTarget, 20);
+                bench.Agent.PlaceMultiTargets(3);
+                bench.TapOn(hit == "multi-target centre" ? 8 : 9);
+                break;
+        }
+
+        Assert.Equal((ulong)goals, bench.Agent.goalsScore);
+        Assert.Equal((ulong)goalPosts, bench.Agent.goalPostsScore);
+        Assert.Equal((ulong)bonusGoals, bench.Agent.bonusGoalsScore);
+        Assert.Equal(goalsBefore + lifetimeGoals, store.GetInt("numGoals", 0));
+        Assert.Equal(goalPostsBefore + lifetimeGoalPosts, store.GetInt("numGoalPosts", 0));
+        Assert.Equal(bonusBefore + lifetimeBonusGoals, store.GetInt("numBonusGoals", 0));
+    }
 }

@@ -28,7 +28,6 @@ public sealed class AutoPlayer : Component
 
     private float skill = 1f;
     private GameRandom random = new(1);
-    private IEnumerator? loop;
 
     private bool holding;
     private int seenLayout = -1;
@@ -55,11 +54,7 @@ public sealed class AutoPlayer : Component
         return player;
     }
 
-    protected override void Start()
-    {
-        loop = Watch();
-        StartRoutine(loop);
-    }
+    protected override void Start() => StartRoutine(Watch());
 
     private IEnumerator Watch()
     {

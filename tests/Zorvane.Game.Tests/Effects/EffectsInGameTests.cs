@@ -16,6 +16,41 @@ public sealed class EffectsInGameTests
     }
 
     [Fact]
+    public void Once_started_every_effect_runs_its_frames_without_allocating()
+    {
+        using var bench = new JudgingBench();
+        var agent = bench.Agent;
+        var pack = ColorAgent.GetCurrentColorPack();
+        bench.Hero.setSpeed(12f);
+        agent.speed = 12f;
+
+        // A rail drawing itself, circles growing, a bonus goal growing in, a seed swelling and shaking.
+        agent.hackyMode = true;
+        agent.setNextGoal();
+        Assert.Equal(GameAgent.GoalType.Rail, agent.currentGoal);
+        Burst(agent, 1);
+        for (int i = 0; i < 4; i++)
+            agent.StartRoutine(agent.RadiateCircle(agent.circleRadialSprite, pack.goalColor, new Vector3(0f, 5f, 1f), 0f, false));
+        agent.StartRoutine("CreateBonusGoal", agent.CreateBonusGoal(new Vector3(-5f, 0f, 0.5f)));
+        var seed = bench.Fixture.Scene.Instantiate(agent.radialTemplate!, new Vector3(0f, -5f, 1f), GameAgent.rotation);
+        agent.StartRoutine("DoShake", agent.DoShake(seed));
+        agent.StartRoutine(agent.DoPartialGrow(seed.GetComponent<SpriteRenderer>()!, 1));
+
+        // The first frames start and finish the screenshot capture; from then on only the effects' own frames run.
+        bench.Host.RunFrames(15);
+        Assert.Equal(0, agent.CountRoutines("WaitAndTakeScreenshot"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bench.Host.RunFrames(12);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5, agent.radiatingCircles.Count);
+        Assert.Equal(1, agent.CountRoutines("GrowInTarget"));
+        Assert.Equal(1, agent.CountRoutines("CreateBonusGoal"));
+        Assert.Equal(1, agent.CountRoutines("DoShake"));
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void A_pause_hides_and_freezes_circles_and_the_bonus_goal_and_the_resume_brings_them_back()
     {
         using var game = new GameSceneFixture();

@@ -134,11 +134,18 @@ public sealed class EffectsRadiateCircleTests
         Assert.Equal(agent.numRadialObjects, agent.radiatingCircles.Count); // an ordinary one is dropped
 
         int pushedEvents = 0;
-        void OnPushed() => pushedEvents++;
+        SceneObject? final = null;
+        bool shownAtPush = false;
+        // The final circle covers the ring in its own colour up to the moment it hands over.
+        void OnPushed()
+        {
+            pushedEvents++;
+            shownAtPush = final!.ActiveInHierarchy && agent.radiatingCircles.Contains(final);
+        }
         GameAgent.GameOverScreenPushed += OnPushed;
         try
         {
-            var final = StartCircle(rig, delay: 0.375f, isFinal: true);
+            final = StartCircle(rig, delay: 0.375f, isFinal: true);
             Assert.Equal(agent.numRadialObjects + 1, agent.radiatingCircles.Count);
             Assert.True(final.ActiveInHierarchy);
 
@@ -147,6 +154,7 @@ public sealed class EffectsRadiateCircleTests
             rig.RunFrames(1);
             Assert.Equal(1, agent.GameOverScreenPushes);
             Assert.Equal(1, pushedEvents);
+            Assert.True(shownAtPush);
             AssertColor(Red, final.GetComponent<SpriteRenderer>()!.Color);
         }
         finally

@@ -125,9 +125,8 @@ public sealed partial class GameAgent
         for (int i = 0; i < numBonusHits; i++)
         {
             float delay = bonusHitInterval * i;
-            if (i > 0)
-                StartRoutine(RadiateCircle(circleRadialSprite, ColorAgent.GetCurrentColorPack().posBackgroundColor, startPosition, delay, false));
-            StartRoutine(RadiateCircle(comboRadialSprite, ColorAgent.GetCurrentColorPack().bonusGoalColor, startPosition, delay, false));
+            if (i > 0) Circle(circleRadialSprite, ColorAgent.GetCurrentColorPack().posBackgroundColor, startPosition, delay);
+            Circle(comboRadialSprite, ColorAgent.GetCurrentColorPack().bonusGoalColor, startPosition, delay);
         }
     }
 

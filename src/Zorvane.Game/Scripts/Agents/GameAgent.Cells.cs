@@ -5,7 +5,8 @@ namespace Zorvane.Game.Scripts.Agents;
 // Cell arithmetic of the ring: wrapping, the goal window, the ranges of the goal types, the rail's ends.
 public sealed partial class GameAgent
 {
-    private const float LiftZ = 1f;
+    // Targets and effects float one unit above the ring, where the hero's segments run.
+    private static readonly Vector3 lift = new(0f, 0f, 1f);
 
     /// <summary>A cell index brought back onto the ring, whatever its sign.</summary>
     internal static int Wrap(int index, int cells)
@@ -13,6 +14,10 @@ public sealed partial class GameAgent
         int r = index % cells;
         return r < 0 ? r + cells : r;
     }
+
+    /// <summary>The neighbouring cell one step counter-clockwise (towards higher indices) or clockwise.</summary>
+    internal static int NextCell(int cell, bool counterClockwise, int cells) =>
+        counterClockwise ? (cell + 1) % cells : (cell + cells - 1) % cells;
 
     /// <summary>A quarter of the ring rounded half to even: 8 for 30, 32 and 34 cells, 9 for 36.</summary>
     internal static int QuarterSpan(int cells) => (int)Math.Round(cells * 0.25, MidpointRounding.ToEven);
@@ -48,7 +53,7 @@ public sealed partial class GameAgent
     internal static float MovingPostAlpha(int j, int halfPosts, bool leadingSide, float lo, float hi) =>
         leadingSide ? lo + (hi - lo) * (j + 1) / halfPosts : lo + (hi - lo) * (halfPosts - 1 - j) / halfPosts;
 
-    private static Vector3 LiftedPosition(int cell) => BoardAgent.GetPositionAt(cell) + new Vector3(0f, 0f, LiftZ);
+    private static Vector3 LiftedPosition(int cell) => BoardAgent.GetPositionAt(cell) + lift;
 
     private int HeadCell => heroController != null ? heroController.getCurrentIndex() : -1;
 

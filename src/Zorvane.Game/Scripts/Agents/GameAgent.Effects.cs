@@ -15,8 +15,6 @@ public sealed partial class GameAgent
     internal const float shakeRadius = 0.125f;
     internal const float partialGrowDuration = 0.25f;
 
-    private static readonly Vector3 lift = new(0f, 0f, 1f);
-
     // Circles made beyond the pool for final circles that found it empty; they stay in the pool afterwards.
     private int extraRadialObjects;
 
@@ -93,14 +91,14 @@ public sealed partial class GameAgent
         wait.Seconds = radiateLinger;
         yield return wait;
 
-        // Back to the pool first, so that whatever the game-over screen sets off finds the pool whole;
-        // a new game's reset may already have taken it back.
+        if (isFinal) PushGameOverScreen();
+
+        // A new game's reset may already have taken the circle back into the pool.
         if (radiatingCircles.Remove(circle))
         {
             circle.SetActive(false);
             radialObjects.Add(circle);
         }
-        if (isFinal) PushGameOverScreen();
     }
 
     /// <summary>

@@ -109,10 +109,9 @@ public sealed partial class GameAgent
         if (tip == endCell) return;
         // This count goes on while paused: the line is hidden then and catches up with its own clock.
         tipDistance += speed * DeltaTime / radius;
-        int step = isCounterClockwise ? 1 : -1;
         while (tipDistance >= arcDistance && tip != endCell)
         {
-            tip = (tip + step + numCells) % numCells;
+            tip = NextCell(tip, isCounterClockwise, numCells);
             MoveRailPosts(tip);
             tipDistance -= arcDistance;
             shown += railRendererDensity;
@@ -139,7 +138,7 @@ public sealed partial class GameAgent
 
     private void MoveRailPosts(int cell)
     {
-        var position = BoardAgent.GetPositionAt(cell) + lift;
+        var position = LiftedPosition(cell);
         for (int i = 0; i < railPostObjects.Length; i++)
             if (railPostObjects[i] != null) railPostObjects[i].Transform.Position = position;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Diagnostics;
+using Zorvane.Game.Scripts.Screens;
 
 namespace Zorvane.Game.Scripts.Agents;
 
@@ -17,11 +18,8 @@ public sealed partial class GameAgent
     /// <summary>Totals of this run for the host's statistics line.</summary>
     public GameStats Stats => stats;
 
-    internal static bool IsInTopBand(float y, float screenHeight, ScreenOrientation orientation)
-    {
-        bool portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
-        return y / screenHeight > (portrait ? PortraitTopBand : LandscapeTopBand);
-    }
+    internal static bool IsInTopBand(float y, float screenHeight, ScreenOrientation orientation) =>
+        y / screenHeight > (ScreenLayout.IsPortrait(orientation) ? PortraitTopBand : LandscapeTopBand);
 
     /// <summary>The per-frame step: Submit and Start, the moving goal, the transition flag.</summary>
     internal void JudgingUpdate()
@@ -44,7 +42,7 @@ public sealed partial class GameAgent
             currentTargetDistance += currentTargetSpeed * DeltaTime / radius;
             while (currentTargetDistance >= arcDistance)
             {
-                currentGoalIndex = isTargetCounterClockwise ? (currentGoalIndex + 1) % numCells : (currentGoalIndex + numCells - 1) % numCells;
+                currentGoalIndex = NextCell(currentGoalIndex, isTargetCounterClockwise, numCells);
                 PlaceGoalAndPosts();
                 currentTargetDistance -= arcDistance;
             }
@@ -59,8 +57,8 @@ public sealed partial class GameAgent
 
     internal void ButtonDown(Vector2 fingerPos)
     {
-        // Orientation comes from the platform until a camera agent owns it.
-        if (IsInTopBand(fingerPos.Y, Scene.Platform.ScreenHeight, Scene.Platform.Orientation) || currentState != State.Playing)
+        // Judged against the orientation the game screen is laid out for, so the band is where its pause button is.
+        if (IsInTopBand(fingerPos.Y, Scene.Platform.ScreenHeight, ScreenLayout.CurrentOrientation(Scene)) || currentState != State.Playing)
         {
             if (GameTrace.Sink is { } sink)
                 sink.Press(Clock.FrameCount, Clock.Time, new PressRecord(HeadCell, PressKind.Ignored, 0, score, speed, speed,
@@ -138,16 +136,16 @@ public sealed partial class GameAgent
         MechanicScheduleAgent.UpdateGoalWeights(ActionType.BonusGoalHit, currentGoal);
         GrowCombo(bonusGoalComboMultiplier);
         bonusGoalsScore += 1;
-        ScoreAgent.IncrementNumBonusGoals();
         StopBonusGoal();
 
         // The neighbour is taken in the moving goal's direction: a bonus next to a rail keeps the press grinding into it.
-        int next = isTargetCounterClockwise ? (c + 1) % numCells : (c + numCells - 1) % numCells;
+        int next = NextCell(c, isTargetCounterClockwise, numCells);
         if (currentGoal == GoalType.Rail && isInRange(next)) isGrinding = true;
         if (!isGrinding && !isInRange(next)) isEvaluatingHits = false;
 
         multiBeginTime = Now;
         if (heroController != null) heroController.IncrementNumSegments();
+        ScoreAgent.IncrementNumBonusGoals();
         return PressKind.Bonus;
     }
 
@@ -168,8 +166,8 @@ public sealed partial class GameAgent
             lastHit = combo ? HitType.Combo : HitType.Goal;
             GrowCombo(goalComboMultiplier);
             goalsScore += 1;
-            ScoreAgent.IncrementNumGoals();
             SpeedUpForGoal();
+            ScoreAgent.IncrementNumGoals();
             kind = PressKind.Goal;
         }
         else
@@ -186,8 +184,8 @@ public sealed partial class GameAgent
             if (!combo) lastHit = HitType.GoalPost;
             GrowCombo(goalPostComboMultiplier);
             goalPostsScore += 1;
-            ScoreAgent.IncrementNumGoalPosts();
             SpeedUpForGoalPost();
+            ScoreAgent.IncrementNumGoalPosts();
             kind = PressKind.GoalPost;
         }
 

@@ -166,6 +166,8 @@ public sealed partial class GameAgent
         if (railRenderer != null)
         {
             railBeginIndex = g;
+            // Wrapped like every cell: a rail across cell 0 ends on a real cell, so the line's last point
+            // is that cell rather than the origin, and the grow-in's tip, which wraps, can reach it.
             railEndIndex = Wrap(g + railLength + 1, numCells);
             railPositions = BoardAgent.GetPositionsBetween(railBeginIndex, railEndIndex, railRendererDensity, true);
             // Widest at the rail post.
@@ -173,7 +175,7 @@ public sealed partial class GameAgent
             railRenderer.EndWidth = isCounterClockwise ? railScale : 0f;
         }
 
-        for (int i = 0; i < numRailPosts; i++) SetShown(railPostSpriteRenderers[i], true);
+        SetAll(railPostSpriteRenderers, true);
         if (railRenderer != null) railRenderer.Enabled = true;
     }
 
@@ -253,17 +255,14 @@ public sealed partial class GameAgent
 
     private void HideGoalPosts()
     {
-        for (int j = 0; j < numHalfGoalPosts; j++)
-        {
-            SetShown(goalPostLeftSpriteRenderers[j], false);
-            SetShown(goalPostRightSpriteRenderers[j], false);
-        }
+        SetAll(goalPostLeftSpriteRenderers, false);
+        SetAll(goalPostRightSpriteRenderers, false);
     }
 
     private void HideRail()
     {
         if (railRenderer != null) railRenderer.Enabled = false;
-        for (int i = 0; i < numRailPosts; i++) SetShown(railPostSpriteRenderers[i], false);
+        SetAll(railPostSpriteRenderers, false);
     }
 
     private static void SetShown(SpriteRenderer? renderer, bool shown)

@@ -38,8 +38,8 @@ public sealed partial class GameAgent
             AddGoalPostScore(false);
             Circle(circleRadialSprite, pack.posBackgroundColor, LiftedPosition(c), 0f);
             // A second circle half-way to the next cell, trailing the hero along the rail.
-            int next = isCounterClockwise ? (c + 1) % numCells : (c + numCells - 1) % numCells;
-            var between = (BoardAgent.GetPositionAt(c) + BoardAgent.GetPositionAt(next)) * 0.5f + new Vector3(0f, 0f, LiftZ);
+            int next = NextCell(c, isCounterClockwise, numCells);
+            var between = (BoardAgent.GetPositionAt(c) + BoardAgent.GetPositionAt(next)) * 0.5f + lift;
             Circle(circleRadialSprite, pack.goalPostColor, between, MathF.Max(0.5f / speed, blankDelay));
             lastHit = HitType.GoalPost;
             GrowCombo(goalPostComboMultiplier);

@@ -125,7 +125,8 @@ public sealed partial class GameAgent : Component
     internal float radiateDuration = 0.75f;
     internal List<SceneObject> radiatingCircles = new();
     internal SceneObject? bonusGoalObject;
-    internal int bonusGoalIndex = -2;
+    // No bonus goal exists before the first game either, so no cell may match it then.
+    internal int bonusGoalIndex = noBonusGoalIndex;
     internal float bonusDuration = 7f;
     internal float bonusAppearDuration = 1f;
     internal bool isTargetCounterClockwise;

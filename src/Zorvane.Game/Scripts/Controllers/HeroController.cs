@@ -35,8 +35,6 @@ public sealed class HeroController : Component
     // Segment names are made once per index and reused by every rebuild of the chain.
     private static readonly List<string> segmentNames = new();
 
-    public IReadOnlyList<SceneObject> Segments => segments;
-
     /// <summary>Cell steps taken since creation, for statistics and tests.</summary>
     public long StepCount { get; private set; }
 
@@ -69,9 +67,7 @@ public sealed class HeroController : Component
         while (currentDistance >= arcDistance)
         {
             // Read the flag at every step so that a flip takes effect at the very next cell.
-            currentIndex = GameAgent.isCounterClockwise
-                ? (currentIndex + 1) % numCells
-                : (currentIndex + numCells - 1) % numCells;
+            currentIndex = GameAgent.NextCell(currentIndex, GameAgent.isCounterClockwise, numCells);
             if (currentNumSegments > 0)
             {
                 segments[0].Transform.Position = BoardAgent.GetPositionAt(currentIndex);
