@@ -127,17 +127,8 @@ public sealed partial class GameAgent
         bool isMulti = currentGoal == GoalType.MultiTarget;
 
         if (goalSpriteRenderer != null) goalSpriteRenderer.Enabled = single;
-        // Pair 0 sits next to the goal: a stationary goal shows only that pair, a moving goal all of them.
-        for (int j = 0; j < goalPostLeftSpriteRenderers.Length; j++)
-        {
-            var r = goalPostLeftSpriteRenderers[j];
-            if (r != null) r.Enabled = single && (j == 0 || currentGoal == GoalType.Moving);
-        }
-        for (int j = 0; j < goalPostRightSpriteRenderers.Length; j++)
-        {
-            var r = goalPostRightSpriteRenderers[j];
-            if (r != null) r.Enabled = single && (j == 0 || currentGoal == GoalType.Moving);
-        }
+        ShowGoalPostsFor(goalPostLeftSpriteRenderers, single);
+        ShowGoalPostsFor(goalPostRightSpriteRenderers, single);
 
         if (railRenderer != null) railRenderer.Enabled = isRail;
         SetAll(railPostSpriteRenderers, isRail);
@@ -162,6 +153,13 @@ public sealed partial class GameAgent
         foreach (var pair in multiTargetGoalPostSpriteRenderers) pair.Value.Enabled = newEnabled;
         for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
             multiTargetExplosionSeedSpriteRenderers[i].Enabled = newEnabled;
+    }
+
+    // Pair 0 sits next to the goal: a stationary goal shows only that pair, a moving goal all of them.
+    private void ShowGoalPostsFor(SpriteRenderer?[] renderers, bool single)
+    {
+        for (int j = 0; j < renderers.Length; j++)
+            if (renderers[j] != null) renderers[j]!.Enabled = single && (j == 0 || currentGoal == GoalType.Moving);
     }
 
     // A centre missing from the map has not been hit.
