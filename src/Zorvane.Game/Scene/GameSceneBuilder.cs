@@ -48,6 +48,9 @@ public static class GameSceneBuilder
             hackyMode = false,
         });
         scene.Adopt(gameObject);
+        AdoptWith<AdAgent>(scene, "AdAgent");
+        AdoptWith<LeaderboardsAgent>(scene, "LeaderboardsAgent");
+        AdoptWith<NotificationsAgent>(scene, "NotificationsAgent");
         if (!withScreens) return;
 
         // The screen agent opens the game screen at once, which switches the game agent on, so it

@@ -1,0 +1,11 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Game.Scripts.Agents;
+
+/// <summary>
+/// Holds the place of the service for notifications in the scene. The desktop game has no such service,
+/// so the component has no behaviour; screens that would use it work without it.
+/// </summary>
+public sealed class NotificationsAgent : Component
+{
+}
