@@ -44,7 +44,7 @@ public sealed class GameOverScreenTextTests : IDisposable
     {
         var (smallText, bigText) = TwoTexts();
 
-        GameOverScreen.ShowTotal(GameOverScreen.FormatCount(total), smallText, bigText);
+        ScoreTexts.ShowTotal(ScoreTexts.FormatCount(total), smallText, bigText);
 
         Assert.Equal(shown, smallText.Value);
         Assert.Equal(shown, bigText.Value);
@@ -62,7 +62,7 @@ public sealed class GameOverScreenTextTests : IDisposable
         CultureInfo.CurrentCulture = culture;
         var (smallText, bigText) = TwoTexts();
 
-        GameOverScreen.ShowTotal(GameOverScreen.FormatCount(total), smallText, bigText);
+        ScoreTexts.ShowTotal(ScoreTexts.FormatCount(total), smallText, bigText);
 
         Assert.Equal(total.ToString(CultureInfo.InvariantCulture), smallText.Value);
         Assert.Equal(small, smallText.Enabled);
@@ -72,8 +72,8 @@ public sealed class GameOverScreenTextTests : IDisposable
     [Fact]
     public void Missing_texts_are_skipped()
     {
-        GameOverScreen.ShowTotal("12", null, null);
-        GameOverScreen.SetText(null, "x");
+        ScoreTexts.ShowTotal("12", null, null);
+        ScoreTexts.SetText(null, "x");
     }
 
     [Fact]

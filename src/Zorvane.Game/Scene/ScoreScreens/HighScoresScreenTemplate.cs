@@ -3,7 +3,6 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scene.Screens;
-using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using EngineScene = Zorvane.Engine.Core.Scene;
 
@@ -24,8 +23,8 @@ public static class HighScoresScreenTemplate
     {
         var root = UiKit.Canvas(scene, "HighScoresScreen");
         UiKit.Backdrop(scene, root);
-        var heading = UiKit.Label(scene, root, "Heading", "High scores", UiKit.HeadingSize, UiKit.TextColor,
-            RectLayout.At(UiKit.Top, new Vector2(0f, -80f), new Vector2(520f, 110f)) with { Pivot = UiKit.Centre });
+        // Narrower than the page, so that it keeps clear of the leaderboard button in the corner.
+        var heading = UiKit.SectionHeading(scene, root, "High scores", 520f);
 
         // Code places it (its anchored position); the anchors keep it in the top-right corner.
         var leaderboard = UiKit.MakeButton(scene, root, "Leaderboard Button", "", main: false,
@@ -41,12 +40,8 @@ public static class HighScoresScreenTemplate
         var scoresText = UiKit.AddText(list, HighScoresScreen.NoScoresText, 44f, UiKit.TextColor, TextAlignment.MiddleCenter);
         scoresText.LineSpacing = 1.25f;
 
-        float lift = ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
-        var back = UiKit.MakeButton(scene, root, "Back Button", "Back", main: false,
-            RectLayout.At(UiKit.Bottom, new Vector2(0f, UiKit.Margin), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight)),
-            RectLayout.At(Vector2.Zero, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, UiKit.ButtonHeight)),
-            takesFocus: true, bottomLift: lift);
-        UiKit.AddBackChevron(scene, back);
+        var back = UiKit.BackButton(scene, root,
+            RectLayout.At(Vector2.Zero, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, UiKit.ButtonHeight)), takesFocus: true);
 
         root.AddComponent(new HighScoresScreen
         {

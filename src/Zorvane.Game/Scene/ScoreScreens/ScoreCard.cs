@@ -20,12 +20,17 @@ namespace Zorvane.Game.Scene.ScoreScreens;
 /// </summary>
 internal static class ScoreCard
 {
-    // The panel's bottom edge and height as the screens set them outside tall portrait.
-    private const float PanelBottom = 335.5f;
+    // The panel's place and height as the screens set them outside tall portrait.
+    private const float PanelCentreOffset = 335.5f;
     private const float PanelHeight = 812f;
 
-    // A tall display lifts the bottom button's label by this much; the rows above follow it.
-    private static float Lift => ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
+    // Where the frame stands in portrait: the panel's centre then lies where a panel of 812 with its
+    // bottom edge at 335.5 would have it.
+    private const float FrameCentre = PanelHeight / 2f;
+
+    // What the frame gives up of the screen's height in landscape: the panel is 70 units lower
+    // than the screen.
+    private const float LandscapeShrink = PanelHeight + 70f;
 
     internal readonly record struct Parts(
         RectTransform Background, RectTransform PressArea, ButtonClickCallback PressCallback,
@@ -43,15 +48,20 @@ internal static class ScoreCard
 
     internal static Parts Build(EngineScene scene, SceneObject root, string? fixedLabel)
     {
-        // Zero-height frames: the card's panels hang from their bottom edge at the frame's place.
+        // The panels are centred on a frame and stretch with its height, grown by the size offsets
+        // the screens set (812 for the panel). In portrait the frame has no height and stands
+        // FrameCentre above the bottom, so the panel spans 335.5 to 1147.5 and its press area lies
+        // centred in it. A landscape screen is 750 high or less (a tall display's is 680): there the
+        // frame spans the screen's height less LandscapeShrink, so the panel keeps 35 units clear of
+        // both edges, centred on the screen's height, whatever the screen's shape.
         var frame = UiKit.Element(scene, root, "Score Frame",
-            new RectLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(-2f * UiKit.Margin, 0f)),
-            new RectLayout(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f),
-                new Vector2(0f, -(PanelBottom + PanelHeight / 2f)), new Vector2(-2f * UiKit.Margin, 0f)));
+            new RectLayout(Vector2.Zero, new Vector2(1f, 0f), UiKit.Centre, new Vector2(0f, FrameCentre), new Vector2(-2f * UiKit.Margin, 0f)),
+            new RectLayout(Vector2.Zero, new Vector2(0.5f, 1f), UiKit.Centre,
+                new Vector2(0f, -PanelCentreOffset), new Vector2(-2f * UiKit.Margin, -LandscapeShrink)));
 
-        var hanging = new RectLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, PanelBottom), new Vector2(0f, PanelHeight));
+        var centred = new RectLayout(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(0f, PanelCentreOffset), new Vector2(0f, PanelHeight));
 
-        var press = UiKit.Element(scene, frame, "Scores Button", hanging with { SizeDelta = new Vector2(0f, 667f), AnchoredPosition = new Vector2(0f, 333.5f) });
+        var press = UiKit.Element(scene, frame, "Scores Button", centred with { SizeDelta = new Vector2(0f, 667f), AnchoredPosition = new Vector2(0f, 333.5f) });
         var selectable = press.AddComponent(new Selectable());
         // Square corners: at this size the buttons' rounding would turn the card into a pill.
         var focus = UiKit.AddImage(UiKit.Element(scene, press, "Focus", UiKit.Fill(UiKit.FocusFrameWidth)), null, UiKit.TextColor);
@@ -60,32 +70,29 @@ internal static class ScoreCard
         var inside = UiKit.AddImage(UiKit.Element(scene, press, "Focus Inside", UiKit.Fill()), null, UiKit.Background);
         inside.VisibleWhenFocused = selectable;
 
-        var background = UiKit.Element(scene, frame, "Scores Background", hanging);
+        var background = UiKit.Element(scene, frame, "Scores Background", centred);
         var panel = UiKit.AddImage(background, null, UiKit.TextColor, alpha: 0.08f);
         var pressCallback = press.AddComponent(new ButtonClickCallback { buttonBackground = panel });
         selectable.Submitted += pressCallback.DepressButton;
 
-        // The content sits around the panel's centre, so it stays on screen when the panel is
-        // taller than a landscape screen.
-        Text? description = null;
-        var labelLayout = RectLayout.At(UiKit.Centre, new Vector2(0f, 230f), new Vector2(600f, 80f));
-        if (fixedLabel == null)
-            description = UiKit.Label(scene, background, "Description", GameOverScreen.FinalScoreLabel, UiKit.ButtonLabelSize, UiKit.TextColor, labelLayout);
-        else
-            UiKit.Label(scene, background, "Label", fixedLabel, UiKit.ButtonLabelSize, UiKit.TextColor, labelLayout);
+        // The content sits around the panel's centre, inside the press area in every layout; in
+        // landscape, where the press area may be under 470 units high, it draws closer together.
+        var labelObject = Place(scene, background, fixedLabel == null ? "Description" : "Label", 0f, 230f, 185f, new Vector2(560f, 70f));
+        var label = UiKit.AddText(labelObject, fixedLabel ?? GameOverScreen.FinalScoreLabel, UiKit.ButtonLabelSize, UiKit.TextColor);
+        Text? description = fixedLabel == null ? label : null;
 
-        var scoreLayout = RectLayout.At(UiKit.Centre, new Vector2(0f, 105f), new Vector2(640f, 150f));
-        var smallScore = UiKit.Label(scene, background, "Small Score", "", 128f, UiKit.TextColor, scoreLayout);
-        var bigScore = UiKit.Label(scene, background, "Big Score", "", UiKit.ScoreSize * 0.75f, UiKit.TextColor, scoreLayout);
+        var scoreSize = new Vector2(560f, 150f);
+        var smallScore = UiKit.AddText(Place(scene, background, "Small Score", 0f, 105f, 80f, scoreSize), "", 128f, UiKit.TextColor);
+        var bigScore = UiKit.AddText(Place(scene, background, "Big Score", 0f, 105f, 80f, scoreSize), "", UiKit.ScoreSize * 0.75f, UiKit.TextColor);
         smallScore.Wrap = false;
         bigScore.Wrap = false;
 
-        var goals = Count(scene, background, "Goals", "goals", -205f);
+        var goals = Count(scene, background, "Goals", "goals", -190f);
         var goalPosts = Count(scene, background, "Goal Posts", "posts", 0f);
-        var bonuses = Count(scene, background, "Bonuses", "bonus", 205f);
+        var bonuses = Count(scene, background, "Bonuses", "bonus", 190f);
 
-        UiKit.Label(scene, background, "Hint", "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor,
-            RectLayout.At(UiKit.Centre, new Vector2(0f, -250f), new Vector2(600f, 50f)));
+        var hint = Place(scene, background, "Hint", 0f, -250f, -200f, new Vector2(560f, 50f));
+        UiKit.AddText(hint, "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor);
 
         return new Parts(background.GetComponent<RectTransform>()!, press.GetComponent<RectTransform>()!, pressCallback,
             description, smallScore, bigScore, goals, goalPosts, bonuses);
@@ -93,13 +100,17 @@ internal static class ScoreCard
 
     private static Text Count(EngineScene scene, SceneObject parent, string name, string caption, float x)
     {
-        var number = UiKit.Label(scene, parent, name, "0", UiKit.HeadingSize, UiKit.TextColor,
-            RectLayout.At(UiKit.Centre, new Vector2(x, -65f), new Vector2(200f, 90f)));
+        var number = UiKit.AddText(Place(scene, parent, name, x, -65f, -55f, new Vector2(180f, 90f)), "0", UiKit.HeadingSize, UiKit.TextColor);
         number.Wrap = false;
-        UiKit.Label(scene, parent, name + " Caption", caption, UiKit.SmallPrintSize, UiKit.TextColor,
-            RectLayout.At(UiKit.Centre, new Vector2(x, -130f), new Vector2(200f, 50f)));
+        UiKit.AddText(Place(scene, parent, name + " Caption", x, -130f, -112f, new Vector2(180f, 44f)), caption, UiKit.SmallPrintSize, UiKit.TextColor);
         return number;
     }
+
+    // An element of the card at a height from its centre, one for portrait and one for landscape.
+    private static SceneObject Place(EngineScene scene, SceneObject parent, string name, float x, float portraitY, float landscapeY, Vector2 size) =>
+        UiKit.Element(scene, parent, name,
+            RectLayout.At(UiKit.Centre, new Vector2(x, portraitY), size),
+            RectLayout.At(UiKit.Centre, new Vector2(x, landscapeY), size));
 
     /// <summary>
     /// The four buttons: index 0 is the main one (top left in portrait, top in landscape), index 3
@@ -108,7 +119,8 @@ internal static class ScoreCard
     /// </summary>
     internal static UiKit.Button[] Buttons(EngineScene scene, SceneObject root, string[] labels)
     {
-        float lift = Lift;
+        // A tall display lifts the bottom button's label; the rows above follow it.
+        float lift = UiKit.BottomLift;
         float half = (UiKit.FullButtonWidth - UiKit.ButtonGap) / 2f;
         float rowStep = UiKit.ButtonHeight + (ScreenAgent.IsTallDisplay ? 20f : UiKit.ButtonGap);
         // On a tall display the lift already keeps the rows clear of the edge; the margin shrinks

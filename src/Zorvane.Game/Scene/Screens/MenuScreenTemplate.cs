@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using EngineScene = Zorvane.Engine.Core.Scene;
 
@@ -19,8 +18,7 @@ public static class MenuScreenTemplate
     {
         var root = UiKit.Canvas(scene, "MenuScreen");
         UiKit.Backdrop(scene, root);
-        var heading = UiKit.Label(scene, root, "Heading", "Menu", UiKit.HeadingSize, UiKit.TextColor,
-            RectLayout.At(UiKit.Top, new Vector2(0f, -80f), new Vector2(UiKit.FullButtonWidth, 110f)) with { Pivot = UiKit.Centre });
+        var heading = UiKit.SectionHeading(scene, root, "Menu", UiKit.FullButtonWidth);
 
         var buttons = new UiKit.Button[4];
         string[] names = { "Colours", "High scores", "Settings", "Website" };
@@ -34,11 +32,7 @@ public static class MenuScreenTemplate
             buttons[i] = UiKit.MakeButton(scene, root, names[i] + " Button", names[i], main: i == 0, portrait, landscape, takesFocus: i == 0);
         }
 
-        float lift = ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
-        var back = UiKit.MakeButton(scene, root, "Back Button", "Back", main: false,
-            RectLayout.At(UiKit.Bottom, new Vector2(0f, UiKit.Margin), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight)),
-            bottomLift: lift);
-        UiKit.AddBackChevron(scene, back);
+        var back = UiKit.BackButton(scene, root);
 
         root.AddComponent(new MenuScreen
         {

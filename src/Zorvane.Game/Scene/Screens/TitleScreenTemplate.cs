@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using EngineScene = Zorvane.Engine.Core.Scene;
 
@@ -15,9 +14,9 @@ namespace Zorvane.Game.Scene.Screens;
 public static class TitleScreenTemplate
 {
     public const string TouchHint = "Tap anywhere as the head reaches a goal";
-    public const string TouchSmallPrint = "Hold on rails. Three misses end the game.";
+    public const string TouchSmallPrint = "Hold on rails.\nThree misses end the game.";
     public const string KeysHint = "Press Space, Enter or A as the head reaches a goal";
-    public const string KeysSmallPrint = "Arrows choose a button. P, Esc or Start pauses.";
+    public const string KeysSmallPrint = "Arrows choose a button.\nP, Esc or Start pauses.";
 
     public static Template Create() => new("TitleScreen", Build);
 
@@ -30,7 +29,7 @@ public static class TitleScreenTemplate
         var touch = Instructions(scene, root, "Touch Instructions", TouchHint, TouchSmallPrint);
         var keys = Instructions(scene, root, "Controller Instructions", KeysHint, KeysSmallPrint);
 
-        float lift = ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
+        float lift = UiKit.BottomLift;
         float step = UiKit.ButtonHeight + UiKit.ButtonGap;
         var play = UiKit.MakeButton(scene, root, "Game Button", "Play", main: true,
             RectLayout.At(UiKit.Bottom, new Vector2(0f, UiKit.Margin + step + lift), new Vector2(UiKit.FullButtonWidth, UiKit.MainButtonHeight)),

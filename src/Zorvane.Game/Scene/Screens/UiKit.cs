@@ -4,6 +4,7 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
+using Zorvane.Game.Scripts.Screens;
 using EngineScene = Zorvane.Engine.Core.Scene;
 using SceneObject = Zorvane.Engine.Core.SceneObject;
 
@@ -53,6 +54,12 @@ public static class UiKit
     public static readonly Vector2 Right = new(1f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>
+    /// How far a tall display lifts the label of a screen's bottom button clear of the edge; the
+    /// templates make that button's tap area taller by as much (see <see cref="MakeButton"/>).
+    /// </summary>
+    public static float BottomLift => ScreenAgent.IsTallDisplay ? ScreenLayout.TallBottomLabelPosition.Y : 0f;
 
     /// <summary>A rectangle filling its parent, grown by <paramref name="grow"/> on every side.</summary>
     public static RectLayout Fill(float grow = 0f) => new(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(2f * grow, 2f * grow));
@@ -141,12 +148,26 @@ public static class UiKit
         return new Button(root, callback, content.GetComponent<RectTransform>()!, text);
     }
 
-    /// <summary>A back chevron at the left end of a button, in the label's colour.</summary>
-    public static void AddBackChevron(EngineScene scene, Button button)
+    /// <summary>
+    /// A page's heading in the top band, centred; its screen moves it for a tall display
+    /// (the menu, settings, high-scores and colours pages share one heading layout).
+    /// </summary>
+    public static Text SectionHeading(EngineScene scene, SceneObject canvas, string value, float width) =>
+        Label(scene, canvas, "Heading", value, HeadingSize, TextColor,
+            RectLayout.At(Top, new Vector2(0f, -80f), new Vector2(width, 110f)) with { Pivot = Centre });
+
+    /// <summary>
+    /// A page's back button: full width at the bottom in portrait, lifted on a tall display, with a
+    /// back chevron at its left end; <paramref name="landscape"/> may place it elsewhere.
+    /// </summary>
+    public static Button BackButton(EngineScene scene, SceneObject canvas, RectLayout? landscape = null, bool takesFocus = false)
     {
-        var content = button.ContentRect.SceneObject;
-        var icon = Element(scene, content, "Chevron", RectLayout.At(Left, new Vector2(36f, 0f), new Vector2(44f, 44f)));
+        var back = MakeButton(scene, canvas, "Back Button", "Back", main: false,
+            RectLayout.At(Bottom, new Vector2(0f, Margin), new Vector2(FullButtonWidth, ButtonHeight)), landscape,
+            takesFocus, BottomLift);
+        var icon = Element(scene, back.ContentRect.SceneObject, "Chevron", RectLayout.At(Left, new Vector2(36f, 0f), new Vector2(44f, 44f)));
         AddImage(icon, BackIcon, Background);
+        return back;
     }
 
     private static RectLayout Taller(RectLayout layout, float extra) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
@@ -15,7 +14,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// colour packs and the high-score table. A new clone is made for every game over, so the texts are
 /// written once, at creation; the first frame then switches the game agent off.
 /// </summary>
-public sealed class GameOverScreen : Component
+public sealed class GameOverScreen : ScreenComponent
 {
     public const string HighScoreLabel = "high score:";
     public const string FinalScoreLabel = "final score:";
@@ -52,7 +51,6 @@ public sealed class GameOverScreen : Component
     private readonly ButtonClickCallback.ButtonPress onTitle;
     private readonly ButtonClickCallback.ButtonPress onTheme;
     private readonly ButtonClickCallback.ButtonPress onScore;
-    private ScreenOrientation laidOutFor;
 
     public GameOverScreen()
     {
@@ -70,12 +68,12 @@ public sealed class GameOverScreen : Component
         if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
 
         Score current = ScoreAgent.GetCurrentScoreStruct();
-        scoreString = FormatCount(current.totalScore);
-        ShowTotal(scoreString, smallScoreText, bigScoreText);
-        SetText(goalPostsText, FormatCount(current.numGoalPosts));
-        SetText(goalsText, FormatCount(current.numGoals));
-        SetText(bonusesText, FormatCount(current.numBonusGoals));
-        SetText(descriptionText, ScoreAgent.GetIsNewHighScore() ? HighScoreLabel : FinalScoreLabel);
+        scoreString = ScoreTexts.FormatCount(current.totalScore);
+        ScoreTexts.ShowTotal(scoreString, smallScoreText, bigScoreText);
+        ScoreTexts.SetText(goalPostsText, ScoreTexts.FormatCount(current.numGoalPosts));
+        ScoreTexts.SetText(goalsText, ScoreTexts.FormatCount(current.numGoals));
+        ScoreTexts.SetText(bonusesText, ScoreTexts.FormatCount(current.numBonusGoals));
+        ScoreTexts.SetText(descriptionText, ScoreAgent.GetIsNewHighScore() ? HighScoreLabel : FinalScoreLabel);
 
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameOver, GameAgent.GetGameState());
     }
@@ -87,33 +85,24 @@ public sealed class GameOverScreen : Component
     protected override void OnEnable()
     {
         LayOutForCurrentOrientation();
-        Subscribe(newGameButtonClickCallback, onNewGame);
-        Subscribe(shareButtonCallback, onShare);
-        Subscribe(titleButtonCallback, onTitle);
-        Subscribe(themeButtonCallback, onTheme);
-        Subscribe(scoreButtonCallback, onScore);
+        Attach(newGameButtonClickCallback, onNewGame);
+        Attach(shareButtonCallback, onShare);
+        Attach(titleButtonCallback, onTitle);
+        Attach(themeButtonCallback, onTheme);
+        Attach(scoreButtonCallback, onScore);
     }
 
     protected override void OnDisable()
     {
-        Unsubscribe(newGameButtonClickCallback, onNewGame);
-        Unsubscribe(shareButtonCallback, onShare);
-        Unsubscribe(titleButtonCallback, onTitle);
-        Unsubscribe(themeButtonCallback, onTheme);
-        Unsubscribe(scoreButtonCallback, onScore);
+        Detach(newGameButtonClickCallback, onNewGame);
+        Detach(shareButtonCallback, onShare);
+        Detach(titleButtonCallback, onTitle);
+        Detach(themeButtonCallback, onTheme);
+        Detach(scoreButtonCallback, onScore);
     }
 
-    // The orientation is the window's shape; a turn while the screen is shown lays it out again.
-    protected override void Update()
-    {
-        if (ScreenLayout.CurrentOrientation(Scene) != laidOutFor) LayOutForCurrentOrientation();
-    }
-
-    private void LayOutForCurrentOrientation()
-    {
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
-    }
+    // No hardware key acts on this screen; only turns are followed.
+    protected override void Update() => FollowOrientation();
 
     public void OnNewGameButtonPress()
     {
@@ -154,7 +143,7 @@ public sealed class GameOverScreen : Component
 
     public static string ComposeShareText(string formattedScore, string url) => formattedScore + ShareSentence + url;
 
-    public void OnOrientationChanged(ScreenOrientation screenOrientation) =>
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation) =>
         LayOutScorePanel(screenOrientation, leaderboardButtonRect, scoresButtonBackgroundRect, scoresButtonCallbackRect);
 
     /// <summary>
@@ -193,42 +182,5 @@ public sealed class GameOverScreen : Component
             scoresPressArea.SizeDelta = pressSize;
             scoresPressArea.AnchoredPosition = pressPosition;
         }
-    }
-
-    /// <summary>Counts and scores as the player reads them: digit grouping of the current culture, no decimals.</summary>
-    internal static string FormatCount(ulong value) => value.ToString("n0", CultureInfo.CurrentCulture);
-
-    /// <summary>
-    /// The small-score text holds totals of up to seven characters in large type; longer ones
-    /// (from 10,000,000 with grouping) go to the big-score text, set smaller so they stay on one line.
-    /// </summary>
-    internal static void ShowTotal(string formatted, Text? smallText, Text? bigText)
-    {
-        int length = formatted.Length;
-        if (smallText != null)
-        {
-            smallText.Enabled = length < 8;
-            smallText.Value = formatted;
-        }
-        if (bigText != null)
-        {
-            bigText.Enabled = length > 7;
-            bigText.Value = formatted;
-        }
-    }
-
-    internal static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
-    }
-
-    internal static void Subscribe(ButtonClickCallback? button, ButtonClickCallback.ButtonPress handler)
-    {
-        if (button != null) button.OnButtonPress += handler;
-    }
-
-    internal static void Unsubscribe(ButtonClickCallback? button, ButtonClickCallback.ButtonPress handler)
-    {
-        if (button != null) button.OnButtonPress -= handler;
     }
 }

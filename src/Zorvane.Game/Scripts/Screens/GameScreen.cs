@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
@@ -13,7 +12,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// pause symbol or the miss marks. Each time it becomes active it switches the game agent on,
 /// which resumes a paused game or starts a new one.
 /// </summary>
-public sealed class GameScreen : Component
+public sealed class GameScreen : ScreenComponent
 {
     // Editor values; an empty one is skipped.
     public RectTransform? pauseButtonRect;
@@ -29,9 +28,6 @@ public sealed class GameScreen : Component
     private readonly GameAgent.ScoreChanged onScoreChanged;
     private readonly GameAgent.Strike onStrike;
 
-    private ScreenOrientation laidOutFor;
-    private long activationFrame = -1;
-
     // The last score shown and its text, so an unchanged score builds no new string.
     private ulong shownScore;
     private string shownText = string.Empty;
@@ -45,36 +41,27 @@ public sealed class GameScreen : Component
 
     protected override void OnEnable()
     {
-        activationFrame = Clock.FrameCount;
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
+        MarkActivated();
+        LayOutForCurrentOrientation();
         GameAgent.Enable();
         SetScore(GameAgent.GetScore());
         SetStrikes(GameAgent.GetStrikesLeft());
-        if (pauseButtonCallback != null) pauseButtonCallback.OnButtonPress += onPause;
+        Attach(pauseButtonCallback, onPause);
         GameAgent.OnScoreChanged += onScoreChanged;
         GameAgent.OnStrike += onStrike;
     }
 
     protected override void OnDisable()
     {
-        if (pauseButtonCallback != null) pauseButtonCallback.OnButtonPress -= onPause;
+        Detach(pauseButtonCallback, onPause);
         GameAgent.OnScoreChanged -= onScoreChanged;
         GameAgent.OnStrike -= onStrike;
     }
 
-    // Turns of the device and the hardware menu key are read here each frame: no camera agent or
-    // hardware-key agent announces them in this build.
     protected override void Update()
     {
-        var orientation = ScreenLayout.CurrentOrientation(Scene);
-        if (orientation != laidOutFor)
-        {
-            laidOutFor = orientation;
-            OnOrientationChanged(orientation);
-        }
-        // The key that closed the screen above must not open it again at once.
-        if (Clock.FrameCount != activationFrame && Scene.Input.MenuKeyPressed) OnPauseButtonPress();
+        FollowOrientation();
+        if (KeyAfterActivation(Scene.Input.MenuKeyPressed)) OnPauseButtonPress();
     }
 
     /// <summary>Pauses a game in play and opens the pause screen; at any other time it does nothing.</summary>
@@ -101,7 +88,7 @@ public sealed class GameScreen : Component
         if (score != shownScore || shownText.Length == 0)
         {
             shownScore = score;
-            shownText = score.ToString("n0", CultureInfo.CurrentCulture);
+            shownText = ScoreTexts.FormatCount(score);
         }
         scoreText.Value = shownText;
     }
@@ -114,7 +101,7 @@ public sealed class GameScreen : Component
         if (miss3Image != null) miss3Image.Enabled = strikesLeft == 0;
     }
 
-    public void OnOrientationChanged(ScreenOrientation screenOrientation)
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
         bool portrait = ScreenLayout.IsPortrait(screenOrientation);
         bool tall = ScreenAgent.IsTallDisplay;

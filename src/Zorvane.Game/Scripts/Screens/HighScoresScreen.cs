@@ -14,7 +14,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// Opened from the menu, the pause and the game-over screens; its back button and the hardware
 /// back key close it. The list is built on every activation, so it is always current.
 /// </summary>
-public sealed class HighScoresScreen : Component
+public sealed class HighScoresScreen : ScreenComponent
 {
     public const string NoScoresText = "No scores yet!";
 
@@ -31,8 +31,6 @@ public sealed class HighScoresScreen : Component
 
     private readonly ButtonClickCallback.ButtonPress onBack;
     private readonly ButtonClickCallback.ButtonPress onLeaderboard;
-    private ScreenOrientation laidOutFor;
-    private long activationFrame = -1;
 
     public HighScoresScreen()
     {
@@ -49,24 +47,23 @@ public sealed class HighScoresScreen : Component
 
     protected override void OnEnable()
     {
-        activationFrame = Clock.FrameCount;
+        MarkActivated();
         LayOutForCurrentOrientation();
-        GameOverScreen.Subscribe(backButtonCallback, onBack);
-        GameOverScreen.Subscribe(leaderboardButtonCallback, onLeaderboard);
-        GameOverScreen.SetText(scoresText, BuildList(ScoreAgent.GetHighScores()));
+        Attach(backButtonCallback, onBack);
+        Attach(leaderboardButtonCallback, onLeaderboard);
+        ScoreTexts.SetText(scoresText, BuildList(ScoreAgent.GetHighScores()));
     }
 
     protected override void OnDisable()
     {
-        GameOverScreen.Unsubscribe(backButtonCallback, onBack);
-        GameOverScreen.Unsubscribe(leaderboardButtonCallback, onLeaderboard);
+        Detach(backButtonCallback, onBack);
+        Detach(leaderboardButtonCallback, onLeaderboard);
     }
 
     protected override void Update()
     {
-        if (ScreenLayout.CurrentOrientation(Scene) != laidOutFor) LayOutForCurrentOrientation();
-        // A back key in the frame that opened the screen belongs to the screen below.
-        if (Clock.FrameCount != activationFrame && Scene.Input.BackKeyPressed) OnBackButtonPress();
+        FollowOrientation();
+        if (KeyAfterActivation(Scene.Input.BackKeyPressed)) OnBackButtonPress();
     }
 
     public void OnBackButtonPress() => ScreenAgent.PopScreen();
@@ -81,12 +78,12 @@ public sealed class HighScoresScreen : Component
         for (int i = 0; i < table.Count; i++)
         {
             if (table[i].totalScore == 0) continue;
-            text.Append(GameOverScreen.FormatCount(table[i].totalScore)).Append('\n');
+            text.Append(ScoreTexts.FormatCount(table[i].totalScore)).Append('\n');
         }
         return text.Length > 0 ? text.ToString() : NoScoresText;
     }
 
-    public void OnOrientationChanged(ScreenOrientation screenOrientation)
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
         if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
         if (leaderboardButtonRect != null) leaderboardButtonRect.AnchoredPosition = LeaderboardPosition(screenOrientation);
@@ -97,11 +94,5 @@ public sealed class HighScoresScreen : Component
     {
         if (!ScreenAgent.IsTallDisplay) return new Vector2(-90f, -90f);
         return ScreenLayout.IsPortrait(screenOrientation) ? new Vector2(-90f, -160f) : new Vector2(-165f, -90f);
-    }
-
-    private void LayOutForCurrentOrientation()
-    {
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
     }
 }

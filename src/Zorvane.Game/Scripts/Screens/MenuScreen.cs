@@ -10,7 +10,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// The menu, opened over the title: it leads to the colours, high-scores and settings screens and
 /// to the maker's web page, and its back button returns to the title.
 /// </summary>
-public sealed class MenuScreen : Component
+public sealed class MenuScreen : ScreenComponent
 {
     // Editor values.
     public RectTransform? sectionTitleRect;
@@ -23,9 +23,6 @@ public sealed class MenuScreen : Component
 
     /// <summary>The maker's web page, opened by the website button.</summary>
     public string makerWebPageUrl = string.Empty;
-
-    private ScreenOrientation laidOutFor;
-    private long activationFrame = -1;
 
     private readonly ButtonClickCallback.ButtonPress onColors;
     private readonly ButtonClickCallback.ButtonPress onHighScores;
@@ -50,37 +47,28 @@ public sealed class MenuScreen : Component
 
     protected override void OnEnable()
     {
-        activationFrame = Clock.FrameCount;
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
-        if (colorsButtonCallback != null) colorsButtonCallback.OnButtonPress += onColors;
-        if (highScoresButtonCallback != null) highScoresButtonCallback.OnButtonPress += onHighScores;
-        if (settingsButtonCallback != null) settingsButtonCallback.OnButtonPress += onSettings;
-        if (websiteButtonCallback != null) websiteButtonCallback.OnButtonPress += onWebsite;
-        if (backButtonCallback != null) backButtonCallback.OnButtonPress += onBack;
+        MarkActivated();
+        LayOutForCurrentOrientation();
+        Attach(colorsButtonCallback, onColors);
+        Attach(highScoresButtonCallback, onHighScores);
+        Attach(settingsButtonCallback, onSettings);
+        Attach(websiteButtonCallback, onWebsite);
+        Attach(backButtonCallback, onBack);
     }
 
     protected override void OnDisable()
     {
-        if (colorsButtonCallback != null) colorsButtonCallback.OnButtonPress -= onColors;
-        if (highScoresButtonCallback != null) highScoresButtonCallback.OnButtonPress -= onHighScores;
-        if (settingsButtonCallback != null) settingsButtonCallback.OnButtonPress -= onSettings;
-        if (websiteButtonCallback != null) websiteButtonCallback.OnButtonPress -= onWebsite;
-        if (backButtonCallback != null) backButtonCallback.OnButtonPress -= onBack;
+        Detach(colorsButtonCallback, onColors);
+        Detach(highScoresButtonCallback, onHighScores);
+        Detach(settingsButtonCallback, onSettings);
+        Detach(websiteButtonCallback, onWebsite);
+        Detach(backButtonCallback, onBack);
     }
 
-    // Turns of the device and the hardware back key are read here each frame: no camera agent or
-    // hardware-key agent announces them in this build.
     protected override void Update()
     {
-        var orientation = ScreenLayout.CurrentOrientation(Scene);
-        if (orientation != laidOutFor)
-        {
-            laidOutFor = orientation;
-            OnOrientationChanged(orientation);
-        }
-        // The key that closed the screen above must not close this one too.
-        if (Clock.FrameCount != activationFrame && Scene.Input.BackKeyPressed) OnBackButtonPress();
+        FollowOrientation();
+        if (KeyAfterActivation(Scene.Input.BackKeyPressed)) OnBackButtonPress();
     }
 
     public void OnColorsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
@@ -105,7 +93,7 @@ public sealed class MenuScreen : Component
 
     public void OnAboutButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.About);
 
-    public void OnOrientationChanged(ScreenOrientation screenOrientation)
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
         if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
     }

@@ -13,7 +13,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// resume, like the play button. The texts are refreshed on every activation, so they are current
 /// again when the settings or high-scores screen above is closed.
 /// </summary>
-public sealed class PauseScreen : Component
+public sealed class PauseScreen : ScreenComponent
 {
     // Editor values; each may be left empty.
     public RectTransform? leaderboardButtonRect;
@@ -39,11 +39,6 @@ public sealed class PauseScreen : Component
     private readonly ButtonClickCallback.ButtonPress onSettings;
     private readonly ButtonClickCallback.ButtonPress onMenu;
     private readonly ButtonClickCallback.ButtonPress onScore;
-    private ScreenOrientation laidOutFor;
-
-    // The frame in which the screen last became active. Escape is both the start action that
-    // opens this screen and the back key that resumes; a key of that frame must not close it again.
-    private long activationFrame = -1;
 
     public PauseScreen()
     {
@@ -63,37 +58,37 @@ public sealed class PauseScreen : Component
 
     protected override void OnEnable()
     {
-        activationFrame = Clock.FrameCount;
+        // Escape is both the start action that opens this screen and the back key that resumes.
+        MarkActivated();
         LayOutForCurrentOrientation();
 
         Score current = ScoreAgent.GetCurrentScoreStruct();
-        GameOverScreen.ShowTotal(GameOverScreen.FormatCount(current.totalScore), smallScoreText, bigScoreText);
-        GameOverScreen.SetText(goalPostsText, GameOverScreen.FormatCount(current.numGoalPosts));
-        GameOverScreen.SetText(goalsText, GameOverScreen.FormatCount(current.numGoals));
-        GameOverScreen.SetText(bonusesText, GameOverScreen.FormatCount(current.numBonusGoals));
+        ScoreTexts.ShowTotal(ScoreTexts.FormatCount(current.totalScore), smallScoreText, bigScoreText);
+        ScoreTexts.SetText(goalPostsText, ScoreTexts.FormatCount(current.numGoalPosts));
+        ScoreTexts.SetText(goalsText, ScoreTexts.FormatCount(current.numGoals));
+        ScoreTexts.SetText(bonusesText, ScoreTexts.FormatCount(current.numBonusGoals));
 
-        GameOverScreen.Subscribe(playButtonCallback, onPlay);
-        GameOverScreen.Subscribe(restartButtonCallback, onRestart);
-        GameOverScreen.Subscribe(settingsButtonCallback, onSettings);
-        GameOverScreen.Subscribe(menuButtonCallback, onMenu);
-        GameOverScreen.Subscribe(scoreButtonCallback, onScore);
+        Attach(playButtonCallback, onPlay);
+        Attach(restartButtonCallback, onRestart);
+        Attach(settingsButtonCallback, onSettings);
+        Attach(menuButtonCallback, onMenu);
+        Attach(scoreButtonCallback, onScore);
     }
 
     protected override void OnDisable()
     {
-        GameOverScreen.Unsubscribe(playButtonCallback, onPlay);
-        GameOverScreen.Unsubscribe(restartButtonCallback, onRestart);
-        GameOverScreen.Unsubscribe(settingsButtonCallback, onSettings);
-        GameOverScreen.Unsubscribe(menuButtonCallback, onMenu);
-        GameOverScreen.Unsubscribe(scoreButtonCallback, onScore);
+        Detach(playButtonCallback, onPlay);
+        Detach(restartButtonCallback, onRestart);
+        Detach(settingsButtonCallback, onSettings);
+        Detach(menuButtonCallback, onMenu);
+        Detach(scoreButtonCallback, onScore);
     }
 
     protected override void Update()
     {
-        if (ScreenLayout.CurrentOrientation(Scene) != laidOutFor) LayOutForCurrentOrientation();
-        if (Clock.FrameCount == activationFrame) return;
+        FollowOrientation();
         // Both hardware keys resume; one press must not count twice.
-        if (Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed) OnPlayButtonPress();
+        if (KeyAfterActivation(Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed)) OnPlayButtonPress();
     }
 
     /// <summary>Resumes: the game screen's activation below picks the paused game up again.</summary>
@@ -118,12 +113,6 @@ public sealed class PauseScreen : Component
 
     public void OnScoreButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
 
-    public void OnOrientationChanged(ScreenOrientation screenOrientation) =>
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation) =>
         GameOverScreen.LayOutScorePanel(screenOrientation, leaderboardButtonRect, scoresButtonBackgroundRect, scoresButtonCallbackRect);
-
-    private void LayOutForCurrentOrientation()
-    {
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
-    }
 }

@@ -9,7 +9,7 @@ namespace Zorvane.Game.Scripts.Screens;
 /// The first screen and the one the pause and game-over screens return to: it stops any game,
 /// shows the instructions of the control scheme in use, and offers the game and menu buttons.
 /// </summary>
-public sealed class TitleScreen : Component
+public sealed class TitleScreen : ScreenComponent
 {
     // Editor values.
     public RectTransform? menuButtonTextRect;
@@ -17,8 +17,6 @@ public sealed class TitleScreen : Component
     public ButtonClickCallback? menuButtonCallback;
     public SceneObject?[] touchObjects = Array.Empty<SceneObject?>();
     public SceneObject?[] controllerObjects = Array.Empty<SceneObject?>();
-
-    private long activationFrame = -1;
 
     private readonly ButtonClickCallback.ButtonPress onGame;
     private readonly ButtonClickCallback.ButtonPress onMenu;
@@ -39,26 +37,26 @@ public sealed class TitleScreen : Component
 
     protected override void OnEnable()
     {
-        activationFrame = Clock.FrameCount;
+        MarkActivated();
         GameAgent.Disable();
         UpdateInstructionsDisplay();
-        if (gameButtonCallback != null) gameButtonCallback.OnButtonPress += onGame;
-        if (menuButtonCallback != null) menuButtonCallback.OnButtonPress += onMenu;
+        Attach(gameButtonCallback, onGame);
+        Attach(menuButtonCallback, onMenu);
         ControlsAgent.OnControlSchemeChanged += onSchemeChanged;
     }
 
     protected override void OnDisable()
     {
-        if (gameButtonCallback != null) gameButtonCallback.OnButtonPress -= onGame;
-        if (menuButtonCallback != null) menuButtonCallback.OnButtonPress -= onMenu;
+        Detach(gameButtonCallback, onGame);
+        Detach(menuButtonCallback, onMenu);
         ControlsAgent.OnControlSchemeChanged -= onSchemeChanged;
     }
 
-    // The hardware menu key opens the menu; no hardware-key agent announces it in this build. The
-    // back key does nothing here.
+    // The hardware menu key opens the menu; the back key does nothing here. The title keeps one
+    // layout in both orientations, so it follows no turns.
     protected override void Update()
     {
-        if (Clock.FrameCount != activationFrame && Scene.Input.MenuKeyPressed) OnMenuButtonPress();
+        if (KeyAfterActivation(Scene.Input.MenuKeyPressed)) OnMenuButtonPress();
     }
 
     /// <summary>Shows the touch instructions for touch play and the key and pad instructions otherwise.</summary>
