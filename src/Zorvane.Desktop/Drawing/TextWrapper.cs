@@ -2,7 +2,9 @@ namespace Zorvane.Desktop.Drawing;
 
 /// <summary>
 /// Breaks a text into lines no wider than a width: at line breaks always, and between words where
-/// a line would grow too wide. A single word wider than the width keeps a line of its own.
+/// a line would grow too wide. A single word wider than the width keeps a line of its own. A final
+/// line break ends the last line and opens no empty one, so a list written a line at a time is
+/// centred on its lines.
 /// </summary>
 internal static class TextWrapper
 {
@@ -10,8 +12,10 @@ internal static class TextWrapper
     {
         lines.Clear();
         string[] paragraphs = text.Split('\n');
-        foreach (string paragraph in paragraphs)
+        int count = paragraphs.Length > 1 && paragraphs[^1].Length == 0 ? paragraphs.Length - 1 : paragraphs.Length;
+        for (int p = 0; p < count; p++)
         {
+            string paragraph = paragraphs[p];
             if (measure(paragraph) <= maxWidth)
             {
                 lines.Add(paragraph);

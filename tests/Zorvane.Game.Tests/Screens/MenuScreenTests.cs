@@ -111,16 +111,19 @@ public class MenuScreenTests
     [InlineData(960, 540)]
     [InlineData(1080, 2340)]
     [InlineData(2340, 1080)]
-    public void Every_button_lies_on_screen_at_least_110_units_high_and_none_overlap(int width, int height)
+    public void Every_button_lies_on_screen_at_least_110_units_high_and_the_visible_ones_stand_apart(int width, int height)
     {
         using var f = WithMenu(width, height);
         f.Host.RunFrame();
         var menu = Menu(f);
-        var rects = new[] { menu.colorsButtonCallback!, menu.highScoresButtonCallback!, menu.settingsButtonCallback!, menu.websiteButtonCallback!, menu.backButtonCallback! }
-            .Select(b => b.GetComponent<RectTransform>()!.GetCanvasRect()).ToArray();
+        var buttons = new[] { menu.colorsButtonCallback!, menu.highScoresButtonCallback!, menu.settingsButtonCallback!, menu.websiteButtonCallback!, menu.backButtonCallback! };
+        // Tap areas; a tall display makes the back button's reach below its visible part.
+        var rects = buttons.Select(b => b.GetComponent<RectTransform>()!.GetCanvasRect()).ToArray();
+        // What the player sees.
+        var shown = buttons.Select(b => b.SceneObject.Find("Content")!.GetComponent<RectTransform>()!.GetCanvasRect()).ToArray();
         var canvas = menu.GetComponent<Canvas>()!.Rect;
         var heading = menu.sectionTitleRect!.GetCanvasRect();
-        foreach (var r in rects)
+        foreach (var r in shown)
         {
             Assert.True(r.Height >= 110f);
             Assert.True(r.X >= 0 && r.XMax <= canvas.Width && r.Y >= 0 && r.YMax <= canvas.Height, $"{r} outside {canvas}");
@@ -128,8 +131,16 @@ public class MenuScreenTests
         }
         for (int i = 0; i < rects.Length; i++)
             for (int j = i + 1; j < rects.Length; j++)
+            {
                 Assert.False(Overlap(rects[i], rects[j]), $"{rects[i]} overlaps {rects[j]}");
+                // No two nearly touching: a tall display lifts the back button's label, which
+                // must not crowd it against the row above in landscape.
+                Assert.True(Gap(shown[i], shown[j]) >= 20f, $"{shown[i]} and {shown[j]} only {Gap(shown[i], shown[j])} apart");
+            }
     }
+
+    private static float Gap(UiRect a, UiRect b) =>
+        MathF.Max(MathF.Max(b.X - a.XMax, a.X - b.XMax), MathF.Max(b.Y - a.YMax, a.Y - b.YMax));
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

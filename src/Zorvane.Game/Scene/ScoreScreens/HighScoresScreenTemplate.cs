@@ -37,8 +37,10 @@ public static class HighScoresScreenTemplate
         var list = UiKit.Element(scene, root, "Scores",
             new RectLayout(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(0f, 20f), new Vector2(-2f * UiKit.Margin, -440f)),
             new RectLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -80f), new Vector2(520f, -190f)));
-        var scoresText = UiKit.AddText(list, HighScoresScreen.NoScoresText, 44f, UiKit.TextColor, TextAlignment.MiddleCenter);
-        scoresText.LineSpacing = 1.25f;
+        // Ten lines of 40 units at 1.2 take 472 units, which the list has even on a tall display
+        // turned to landscape (a screen 680 units high).
+        var scoresText = UiKit.AddText(list, HighScoresScreen.NoScoresText, 40f, UiKit.TextColor, TextAlignment.MiddleCenter);
+        scoresText.LineSpacing = 1.2f;
 
         var back = UiKit.BackButton(scene, root,
             RectLayout.At(Vector2.Zero, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, UiKit.ButtonHeight)), takesFocus: true);

@@ -158,13 +158,16 @@ public static class UiKit
 
     /// <summary>
     /// A page's back button: full width at the bottom in portrait, lifted on a tall display, with a
-    /// back chevron at its left end; <paramref name="landscape"/> may place it elsewhere.
+    /// back chevron at its left end; <paramref name="landscape"/> may place it elsewhere. In
+    /// landscape the bottom edge needs no clearance, so the tap area reaches below the screen by the
+    /// lift and the visible button stands at the margin like every other.
     /// </summary>
     public static Button BackButton(EngineScene scene, SceneObject canvas, RectLayout? landscape = null, bool takesFocus = false)
     {
-        var back = MakeButton(scene, canvas, "Back Button", "Back", main: false,
-            RectLayout.At(Bottom, new Vector2(0f, Margin), new Vector2(FullButtonWidth, ButtonHeight)), landscape,
-            takesFocus, BottomLift);
+        var portrait = RectLayout.At(Bottom, new Vector2(0f, Margin), new Vector2(FullButtonWidth, ButtonHeight));
+        var side = landscape ?? portrait;
+        side = side with { AnchoredPosition = side.AnchoredPosition - new Vector2(0f, BottomLift) };
+        var back = MakeButton(scene, canvas, "Back Button", "Back", main: false, portrait, side, takesFocus, BottomLift);
         var icon = Element(scene, back.ContentRect.SceneObject, "Chevron", RectLayout.At(Left, new Vector2(36f, 0f), new Vector2(44f, 44f)));
         AddImage(icon, BackIcon, Background);
         return back;
