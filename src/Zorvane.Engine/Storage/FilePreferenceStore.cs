@@ -16,6 +16,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Changes made close together are written together, this long after the first.</summary>
     private static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>
+    /// Far above anything the game stores (a few hundred bytes); a larger file is damage. Reading it
+    /// whole would cost the start-up its memory, and a value past the JSON writer's limit would make
+    /// the next save throw.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>How long the writer waits before it tries a failed write again.</summary>
     private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
@@ -190,6 +197,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             if (Directory.Exists(FilePath)) return SetAside("is a folder, not a file");
             if (!File.Exists(FilePath)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes) return SetAside($"is damaged (it holds {length} bytes, far more than preferences take)");
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -21,6 +21,8 @@ public sealed class FilePreferenceStoreDamageTests
         ["a number past 32 bits"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 12345678901}"),
         ["a null value"] = Encoding.UTF8.GetBytes("{\"Vibrate\": null}"),
         ["a nested object"] = Encoding.UTF8.GetBytes("{\"Vibrate\": {}}"),
+        // Valid JSON, but a text this long could never be saved again.
+        ["a file far past the size bound"] = Encoding.UTF8.GetBytes("{\"Vibrate\": \"" + new string('x', (int)FilePreferenceStore.MaxFileBytes) + "\"}"),
         ["bytes that are not UTF-8"] = new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' },
     };
 
