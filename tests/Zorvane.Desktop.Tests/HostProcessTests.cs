@@ -81,4 +81,22 @@ public sealed class HostProcessTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("999999"));
     }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeIsPlayedWithoutSavingInsteadOfFailing()
+    {
+        Directory.CreateDirectory(dataFolder);
+        string file = Path.Combine(dataFolder, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        // A game ends (the player misses) and its score would be saved under a regular file.
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(file, "zorvane"), "--frames", "6000", "--dt", "0.0166667", "--seed", "2", "--autoplay=0.5", "--stats" });
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("cannot be made", run.Error);
+        Assert.DoesNotContain("unexpected failure", run.Error);
+        using JsonDocument stats = JsonDocument.Parse(run.Output.Trim());
+        Assert.True(stats.RootElement.GetProperty("games").GetInt32() > 0, run.Output);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
 }

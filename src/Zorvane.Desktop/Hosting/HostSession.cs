@@ -73,13 +73,22 @@ internal sealed class HostSession : IDisposable
     public static HostSession Create(HostOptions options, InputScript script, int screenWidth, int screenHeight)
     {
         string dataFolder = Zorvane.Desktop.Platform.DataFolder.Resolve(options.DataDirectory);
+        var log = new Log(WriteToStderr);
         if (options.ResetData)
         {
             Zorvane.Desktop.Platform.DataFolder.Reset(dataFolder);
         }
-        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Like a read-only folder: the game is played with what it keeps in memory, and the
+            // store and the analytics file each say once that they cannot save.
+            log.Warning($"The data folder {dataFolder} cannot be made ({error.Message}); nothing is saved this run.");
+        }
 
-        var log = new Log(WriteToStderr);
         var store = new FilePreferenceStore(dataFolder, log);
         var platform = new DesktopPlatform(dataFolder, screenWidth, screenHeight, log);
         ulong seed = options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
