@@ -99,4 +99,58 @@ public sealed class HostProcessTests : IDisposable
         Assert.True(stats.RootElement.GetProperty("games").GetInt32() > 0, run.Output);
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void APlainKillEndsTheRunLikeCtrlCAndTheTraceIsOnDiskWhileItRuns()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no SIGTERM to send there
+        }
+        Directory.CreateDirectory(dataFolder);
+        string trace = Path.Combine(dataFolder, "trace.jsonl");
+
+        // No frame limit: only the signal ends this run. Idle on the title, the run writes its
+        // first four lines (the state and the screens of frames 0 and 1) and then nothing, so
+        // they must not wait in a buffer for more to come.
+        using System.Diagnostics.Process host = HostProcess.Start(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" });
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (TraceLines(trace) < 4 && DateTime.UtcNow < giveUp && !host.HasExited)
+        {
+            Thread.Sleep(50);
+        }
+        if (TraceLines(trace) < 4)
+        {
+            host.Kill();
+            Assert.Fail("the trace stays in memory while the host runs");
+        }
+
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", host.Id.ToString() }))
+        {
+            kill.WaitForExit();
+        }
+        HostProcess.Result run = HostProcess.Finish(host);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        using JsonDocument stats = JsonDocument.Parse(run.Output.Trim());
+        Assert.True(stats.RootElement.GetProperty("frames").GetInt64() > 0);
+    }
+
+    private static int TraceLines(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            int lines = 0;
+            for (int b = stream.ReadByte(); b >= 0; b = stream.ReadByte())
+            {
+                lines += b == '\n' ? 1 : 0;
+            }
+            return lines;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Drawing;
@@ -113,15 +114,31 @@ internal static class HostLauncher
         }
     }
 
-    /// <summary>Ctrl+C ends the run after the current frame, so stats and data are written as usual.</summary>
+    /// <summary>
+    /// Ctrl+C, a plain kill (SIGTERM) and a closed terminal (SIGHUP) end the run after the
+    /// current frame, so stats, the trace and data are written as usual. A second signal while
+    /// that is under way is left to its default and ends the process at once.
+    /// </summary>
     private sealed class StopOnCancel : IDisposable
     {
         private readonly HostSession session;
+        private readonly List<PosixSignalRegistration> signals = new();
 
         public StopOnCancel(HostSession session)
         {
             this.session = session;
             Console.CancelKeyPress += OnCancel;
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    signals.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (PlatformNotSupportedException)
+                {
+                    // This system has no such signal; its default stays.
+                }
+            }
         }
 
         private void OnCancel(object? sender, ConsoleCancelEventArgs e)
@@ -133,6 +150,22 @@ internal static class HostLauncher
             }
         }
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (!session.StopRequested)
+            {
+                context.Cancel = true;
+                session.StopRequested = true;
+            }
+        }
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            foreach (var registration in signals)
+            {
+                registration.Dispose();
+            }
+        }
     }
 }

@@ -146,6 +146,7 @@ internal sealed class HostSession : IDisposable
     public void AfterFrame()
     {
         Observer.AfterFrame();
+        Trace?.EndFrame();
     }
 
     /// <summary>The --stats line.</summary>

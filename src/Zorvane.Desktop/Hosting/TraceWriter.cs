@@ -5,11 +5,14 @@ namespace Zorvane.Desktop.Hosting;
 /// <summary>
 /// --trace: one JSON object a line with "frame", "time" and "event". The host writes what it
 /// can see from outside the game: state changes, strikes, screen changes and analytics events.
+/// Lines are handed to the file at the end of each frame that wrote any, so a tool following
+/// the file sees a frame's events as it ends and a killed run keeps all but its last frame.
 /// </summary>
 internal sealed class TraceWriter : IDisposable
 {
     private readonly StreamWriter writer;
     private readonly MemoryStream buffer = new();
+    private bool unflushed;
 
     public TraceWriter(string path)
     {
@@ -137,6 +140,17 @@ internal sealed class TraceWriter : IDisposable
             json.WriteEndObject();
         }
         writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        unflushed = true;
+    }
+
+    /// <summary>Puts the frame's lines on disk; a frame without events costs nothing.</summary>
+    public void EndFrame()
+    {
+        if (unflushed)
+        {
+            unflushed = false;
+            writer.Flush();
+        }
     }
 
     public void Dispose()

@@ -9,6 +9,13 @@ internal static class HostProcess
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
+        using Process process = Start(args, environment);
+        return Finish(process, timeoutSeconds);
+    }
+
+    /// <summary>Starts the host with its output redirected; <see cref="Finish"/> waits for it and collects the output.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
         string host = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
         Assert.True(File.Exists(host), $"the host was not built next to the tests: {host}");
 
@@ -38,7 +45,11 @@ internal static class HostProcess
             }
         }
 
-        using Process process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    public static Result Finish(Process process, int timeoutSeconds = 120)
+    {
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
