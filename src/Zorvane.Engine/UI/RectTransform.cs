@@ -18,13 +18,6 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>Both anchors at once.</summary>
-    public void SetAnchors(Vector2 min, Vector2 max)
-    {
-        AnchorMin = min;
-        AnchorMax = max;
-    }
-
     /// <summary>This rectangle inside a parent rectangle, both in the same units.</summary>
     public UiRect Resolve(in UiRect parent)
     {

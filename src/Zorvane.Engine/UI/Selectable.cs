@@ -10,15 +10,13 @@ namespace Zorvane.Engine.UI;
 /// </summary>
 public sealed class Selectable : Component
 {
-    public bool Interactable { get; set; } = true;
-
     /// <summary>Raised when the element is submitted while it has the focus.</summary>
     public event Action? Submitted;
 
     public bool IsFocused => ReferenceEquals(UiSystem.Of(Scene).Focus, this);
 
     /// <summary>True when it can take the focus now.</summary>
-    public bool CanFocus => Interactable && IsActiveAndEnabled && !SceneObject.IsDestroyPending;
+    public bool CanFocus => IsActiveAndEnabled && !SceneObject.IsDestroyPending;
 
     public void Select() => UiSystem.Of(Scene).SetFocus(this);
 

@@ -15,7 +15,4 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
 
     public UiRect Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
-
-    /// <summary>Grows the rectangle by <paramref name="margin"/> on every side.</summary>
-    public UiRect Inflated(float margin) => new(X - margin, Y - margin, Width + 2f * margin, Height + 2f * margin);
 }

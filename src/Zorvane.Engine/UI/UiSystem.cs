@@ -29,11 +29,6 @@ public sealed class UiSystem
     /// <summary>Active canvases, lowest first: by sorting order, then by the order they became active.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    public IReadOnlyList<Selectable> Selectables => selectables;
-
-    /// <summary>Raised after the focus moved to another element or to none.</summary>
-    public event Action<Selectable?>? FocusChanged;
-
     /// <summary>Gives the focus to an element, or clears it with null; an element that cannot take it clears it.</summary>
     public void SetFocus(Selectable? element)
     {
@@ -41,7 +36,6 @@ public sealed class UiSystem
         if (ReferenceEquals(Focus, element)) return;
         Focus = element;
         focusFrame = scene.Clock.FrameCount;
-        FocusChanged?.Invoke(element);
     }
 
     /// <summary>

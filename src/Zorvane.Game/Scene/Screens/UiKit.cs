@@ -31,9 +31,6 @@ public static class UiKit
     public const float FullButtonWidth = 670f;
     public const float FocusFrameWidth = 8f;
 
-    /// <summary>Share of the screen height that the top band (score, pause, headings) takes.</summary>
-    public const float TopBandShare = 0.125f;
-
     // Colour numbers of the pack, as SetColorOnAwake reads them.
     public const int Background = 0;
     public const int NegativeBackground = 1;
@@ -52,7 +49,6 @@ public static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>
