@@ -178,6 +178,20 @@ public class ScreenStackTests
     }
 
     [Fact]
+    public void Turning_the_window_gives_every_screen_the_resolution_of_its_new_orientation_by_the_next_frame()
+    {
+        using var f = new ScreenFixture(1080, 2340);
+        ScreenAgent.PushScreen(ScreenType.Title);
+        f.Host.Platform.Resize(2340, 1080);
+        f.Host.RunFrame();
+        Assert.All(f.Objects, o => Assert.Equal(new Vector2(750, 1334), o.GetComponent<CanvasScaler>()!.ReferenceResolution));
+
+        f.Host.Platform.Resize(1080, 2340);
+        f.Host.RunFrame();
+        Assert.All(f.Objects, o => Assert.Equal(new Vector2(750, 1624), o.GetComponent<CanvasScaler>()!.ReferenceResolution));
+    }
+
+    [Fact]
     public void A_display_that_is_not_tall_keeps_1334_in_portrait()
     {
         using var f = new ScreenFixture(1080, 1920);

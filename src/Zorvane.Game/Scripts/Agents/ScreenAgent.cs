@@ -28,6 +28,9 @@ public sealed partial class ScreenAgent : Component
     // What the agent last set on the table; clones get it as soon as they exist.
     internal Vector2 templateReferenceResolution = new(ReferenceWidth, ReferenceHeight);
 
+    // The orientation the resolution was last set for.
+    private ScreenOrientation followedOrientation;
+
     /// <summary>True when one side of the screen is less than half the other; decided once at creation.</summary>
     public static bool IsTallDisplay { get; internal set; }
 
@@ -83,6 +86,15 @@ public sealed partial class ScreenAgent : Component
         if (ReferenceEquals(m_Instance, this)) m_Instance = null;
     }
 
+    // No camera agent announces turns in this build, so the platform's report stands in for its
+    // event: a turned device (a window made wider than tall) gets the resolution of its new
+    // orientation on every screen before the frame is drawn.
+    protected override void Update()
+    {
+        var orientation = Scene.Platform.Orientation;
+        if (orientation != followedOrientation) OnOrientationChanged(orientation);
+    }
+
     internal bool AllowScreenChange(ScreenType newScreen)
     {
         if (screenTypeStack.Count > 0 && screenTypeStack[0] == newScreen) return false;
@@ -136,6 +148,7 @@ public sealed partial class ScreenAgent : Component
     /// <summary>Sets the reference resolution of the current orientation on the table and every open screen.</summary>
     public void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
+        followedOrientation = screenOrientation;
         bool portrait = screenOrientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
         float height = IsTallDisplay && portrait ? TallReferenceHeight : ReferenceHeight;
         var resolution = new Vector2(ReferenceWidth, height);
