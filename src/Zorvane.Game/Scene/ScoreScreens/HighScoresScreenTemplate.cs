@@ -14,8 +14,11 @@ namespace Zorvane.Game.Scene.ScoreScreens;
 /// </summary>
 public static class HighScoresScreenTemplate
 {
-    /// <summary>The leaderboard icon: a medal-like ring (the same on every platform).</summary>
-    public static readonly Sprite LeaderboardSprite = new("leaderboard", SpriteShape.Ring, 0.22f);
+    /// <summary>
+    /// The leaderboard icon's tallest bar (the same on every platform); with a lower bar on either
+    /// side it draws a podium, which reads as a ranking where a plain ring would puzzle.
+    /// </summary>
+    public static readonly Sprite LeaderboardSprite = new("leaderboard", SpriteShape.Rectangle);
 
     public static Template Create() => new("HighScoresScreen", Build);
 
@@ -29,8 +32,10 @@ public static class HighScoresScreenTemplate
         // Code places it (its anchored position); the anchors keep it in the top-right corner.
         var leaderboard = UiKit.MakeButton(scene, root, "Leaderboard Button", "", main: false,
             RectLayout.At(UiKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f)) with { Pivot = UiKit.Centre });
-        var icon = UiKit.Element(scene, leaderboard.ContentRect.SceneObject, "Icon", UiKit.Fill(-26f));
-        var leaderboardImage = UiKit.AddImage(icon, LeaderboardSprite, UiKit.Background);
+        var content = leaderboard.ContentRect.SceneObject;
+        PodiumBar(scene, content, "Icon Left", -20f, 30f, LeaderboardSprite);
+        var leaderboardImage = PodiumBar(scene, content, "Icon", 0f, 50f, LeaderboardSprite);
+        PodiumBar(scene, content, "Icon Right", 20f, 20f, LeaderboardSprite);
 
         // Portrait: the list between the heading and the back button. Landscape has room for ten
         // lines only beside the back button, which moves to the bottom-left corner.
@@ -58,5 +63,13 @@ public static class HighScoresScreenTemplate
             scoresText = scoresText,
         });
         return root;
+    }
+
+    // One bar of the podium, standing on a common base line below the button's centre.
+    private static Image PodiumBar(EngineScene scene, SceneObject content, string name, float x, float height, Sprite sprite)
+    {
+        var bar = UiKit.Element(scene, content, name,
+            new RectLayout(UiKit.Centre, UiKit.Centre, UiKit.Bottom, new Vector2(x, -25f), new Vector2(16f, height)));
+        return UiKit.AddImage(bar, sprite, UiKit.Background);
     }
 }
