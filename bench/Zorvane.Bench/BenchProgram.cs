@@ -19,6 +19,7 @@ public static class BenchProgram
 
         long headlessFrames = ArgValue(args, "--headless-frames", 200_000);
         int windowFrames = (int)ArgValue(args, "--window-frames", 600);
+        int startupRuns = (int)Math.Max(1, ArgValue(args, "--startup-runs", 5));
 
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
@@ -40,13 +41,27 @@ public static class BenchProgram
         else
         {
             Console.Error.WriteLine($"windowed: the host and a bare raylib window, {windowFrames} frames each, on {display.Name}");
-            Measured hostShort = Runner.Host(display, headless: false, frames: 1, extra: Array.Empty<string>());
-            Measured hostLong = Runner.Host(display, headless: false, frames: windowFrames, extra: Array.Empty<string>());
+            // The built-in player keeps the game in play, so the frames measured draw the ring,
+            // the hero and the goal rather than the title screen over an empty world.
+            string[] play = { "--autoplay" };
+            Measured hostLong = Runner.Host(display, headless: false, frames: windowFrames, extra: play);
             int shapes = (int)(hostLong.Number("worldRenderers") ?? 0);
-            Measured bareShort = Runner.Bare(display, frames: 1, shapes: shapes);
             Measured bareLong = Runner.Bare(display, frames: windowFrames, shapes: shapes);
 
+            // Start-up varies from run to run with the machine's load: the median of several
+            // one-frame runs of each, taken in turn so both see the same conditions.
+            var hostStarts = new List<Measured>();
+            var bareStarts = new List<Measured>();
+            for (int run = 0; run < startupRuns; run++)
+            {
+                hostStarts.Add(Runner.Host(display, headless: false, frames: 1, extra: play));
+                bareStarts.Add(Runner.Bare(display, frames: 1, shapes: shapes));
+            }
+            Measured hostShort = MedianBy(hostStarts, "startupMsToFirstFrame");
+            Measured bareShort = MedianBy(bareStarts, "startupMsToFirstFrame");
+
             results["windowShapesPerFrame"] = shapes;
+            results["startupRuns"] = startupRuns;
             results["windowStartupMsToFirstFrame"] = hostShort.Number("startupMsToFirstFrame");
             results["bareStartupMsToFirstFrame"] = bareShort.Number("startupMsToFirstFrame");
             results["windowCpuMsPerFrame"] = PerFrame(hostShort, hostLong, windowFrames);
@@ -74,6 +89,13 @@ public static class BenchProgram
         double? a = shortRun.Number("cpuMsTotal");
         double? b = longRun.Number("cpuMsTotal");
         return a is null || b is null || frames <= 1 ? null : (b.Value - a.Value) / (frames - 1);
+    }
+
+    /// <summary>The run whose <paramref name="key"/> is the median (the lower middle one for an even count).</summary>
+    private static Measured MedianBy(List<Measured> runs, string key)
+    {
+        runs.Sort((a, b) => (a.Number(key) ?? double.MaxValue).CompareTo(b.Number(key) ?? double.MaxValue));
+        return runs[(runs.Count - 1) / 2];
     }
 
     private static double? Ratio(double? a, double? b) => a is null || b is null || b.Value == 0 ? null : a.Value / b.Value;
