@@ -51,6 +51,10 @@ internal sealed unsafe class FontLibrary : IDisposable
             {
                 return new PreparedFont(path, null, default, null, 0);
             }
+            if (FontFileCheck.Problem(file) is not null)
+            {
+                return new PreparedFont(path, null, default, null, 0);
+            }
 
             int[] codepoints = GameCodepoints.All();
             GlyphInfo* glyphs;
