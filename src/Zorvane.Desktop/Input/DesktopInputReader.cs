@@ -55,8 +55,11 @@ internal sealed class DesktopInputReader : IDisposable
         this.rawButtons = rawButtons;
     }
 
-    /// <summary>Called with every key raylib queued this frame, before it is mapped; true swallows it.</summary>
-    public Func<KeyboardKey, bool>? KeyFilter { get; set; }
+    /// <summary>
+    /// Called with every key raylib queued this frame and whether Alt is (or was, this frame)
+    /// held, before the key is mapped; true swallows it.
+    /// </summary>
+    public Func<KeyboardKey, bool, bool>? KeyFilter { get; set; }
 
     /// <summary>Appends this frame's events to <paramref name="events"/>. <paramref name="screenHeight"/> flips y.</summary>
     public void Read(List<HostInputEvent> events, float screenHeight, bool focused)
@@ -69,10 +72,15 @@ internal sealed class DesktopInputReader : IDisposable
     private void ReadKeyboard(List<HostInputEvent> events, bool focused)
     {
         int pressed;
+        bool altQueued = false;
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
             var device = (KeyboardKey)pressed;
-            bool taken = KeyFilter is not null && KeyFilter(device);
+            // A quick Alt+Enter can have Alt up again by the time the frame is read; the queue
+            // still holds its press, ahead of the Enter.
+            altQueued |= device == KeyboardKey.LeftAlt || device == KeyboardKey.RightAlt;
+            bool altHeld = altQueued || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool taken = KeyFilter is not null && KeyFilter(device, altHeld);
             for (int i = 0; i < KeyboardMap.Length; i++)
             {
                 if (KeyboardMap[i].Device == device)

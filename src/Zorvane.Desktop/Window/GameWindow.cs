@@ -56,16 +56,20 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Handles the fullscreen shortcuts; returns true when the key was taken for it.</summary>
-    public bool HandleFullscreenShortcut(KeyboardKey pressed)
+    public bool HandleFullscreenShortcut(KeyboardKey pressed, bool altDown)
     {
-        bool altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shortcut = pressed == KeyboardKey.F11
-            || (altDown && (pressed == KeyboardKey.Enter || pressed == KeyboardKey.KpEnter));
+        bool shortcut = IsFullscreenShortcut(pressed, altDown);
         if (shortcut)
         {
             ToggleFullscreen();
         }
         return shortcut;
+    }
+
+    public static bool IsFullscreenShortcut(KeyboardKey pressed, bool altDown)
+    {
+        return pressed == KeyboardKey.F11
+            || (altDown && (pressed == KeyboardKey.Enter || pressed == KeyboardKey.KpEnter));
     }
 
     /// <summary>

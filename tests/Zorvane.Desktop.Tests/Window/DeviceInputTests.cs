@@ -59,6 +59,43 @@ public class DeviceInputTests
         Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 760)), HostInputEvent.PointerUp(0, new Vector2(100, 760)) }, Read(reader, events));
     }
 
+    [Fact]
+    public void AQuickAltEnterIsTheShortcutAndNeverReachesTheGameAsEnter()
+    {
+        string name = display.Require();
+        NativeEnvironment.Set("DISPLAY", name);
+        using GameWindow? window = GameWindow.Open(new WindowRequest(540, 960, false, "shortcut test"), out string? failure);
+        Assert.True(window is not null, failure);
+        var shortcuts = new List<KeyboardKey>();
+        using var reader = new DesktopInputReader(X11RawButtons.TryOpen())
+        {
+            KeyFilter = (key, altDown) =>
+            {
+                bool taken = GameWindow.IsFullscreenShortcut(key, altDown);
+                if (taken)
+                {
+                    shortcuts.Add(key);
+                }
+                return taken;
+            },
+        };
+        var events = new List<HostInputEvent>();
+        Vector2 origin = Raylib.GetWindowPosition();
+        Frames(3);
+        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        Frames(2);
+        Read(reader, events);
+
+        // xdotool presses and releases Alt around the Enter faster than a frame.
+        XdoTool(name, "key", "alt+Return");
+        Assert.Empty(Read(reader, events));
+        Assert.Equal(new[] { KeyboardKey.Enter }, shortcuts);
+
+        XdoTool(name, "key", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter), HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events));
+        Assert.Single(shortcuts);
+    }
+
     /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
     private static HostInputEvent[] Read(DesktopInputReader reader, List<HostInputEvent> events)
     {
