@@ -43,4 +43,35 @@ public class ProgramExitStatusTests
             File.Delete(script);
         }
     }
+
+    [Theory]
+    [InlineData("--trace", "under-a-file")]
+    [InlineData("--trace", "a-folder")]
+    [InlineData("--screenshot", "under-a-file")]
+    [InlineData("--screenshot", "a-folder")]
+    public void AnOutputFileThatCannotBeWrittenIsABadArgumentBeforeTheRun(string option, string where)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"zorvane-out-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "kept");
+        string path = where == "a-folder" ? folder : Path.Combine(file, "out");
+        try
+        {
+            using var capture = new ConsoleCapture();
+
+            // Windowed for the screenshot: the check comes before the display is even looked for.
+            string[] mode = option == "--trace" ? new[] { "--headless" } : Array.Empty<string>();
+            int status = Program.Main(mode.Concat(new[] { "--frames", "1", "--data-dir", folder, option, path }).ToArray());
+
+            Assert.Equal(2, status);
+            Assert.Contains(option, capture.Error);
+            Assert.DoesNotContain("unexpected", capture.Error);
+            Assert.Equal("kept", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

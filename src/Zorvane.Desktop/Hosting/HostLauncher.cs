@@ -32,6 +32,11 @@ internal static class HostLauncher
             Console.Error.WriteLine($"zorvane: {error.Message}");
             return ExitCodes.BadArgument;
         }
+        if (OutputFileCheck.Problem(options) is string unwritable)
+        {
+            Console.Error.WriteLine($"zorvane: {unwritable}");
+            return ExitCodes.BadArgument;
+        }
 
         try
         {
