@@ -72,7 +72,11 @@ public class StatsReportTests
     public void TotalsCountTheFrameThreadEvenWhenTheStatsWereMadeOnAnother()
     {
         // The windowed host builds its session on a worker while the window opens.
-        FrameStats frames = Task.Run(() => new FrameStats()).Result;
+        FrameStats? made = null;
+        var worker = new Thread(() => made = new FrameStats());
+        worker.Start();
+        worker.Join();
+        FrameStats frames = made!;
 
         frames.BeginFrame();
         byte[] kept = new byte[100_000];
