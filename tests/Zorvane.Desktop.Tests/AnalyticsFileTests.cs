@@ -56,4 +56,41 @@ public sealed class AnalyticsFileTests : IDisposable
             using JsonDocument _ = JsonDocument.Parse(line); // no torn line at the cut
         }
     }
+
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(2000)]
+    public void HalfALineLeftByAKilledRunCostsOnlyThatLine(long limit)
+    {
+        var file = new AnalyticsFile(folder, limitBytes: limit);
+        file.Append(DateTimeOffset.UnixEpoch, "Before", null);
+        File.AppendAllText(file.FilePath, "{\"time\":\"2025-01-01T00:00:00+00:00\",\"na");
+
+        for (int i = 0; i < 100; i++)
+        {
+            file.Append(DateTimeOffset.UnixEpoch, "After" + i, null);
+        }
+
+        IReadOnlyList<string> lines = file.ReadLines();
+        Assert.Contains("After99", lines[^1]);
+        int broken = 0;
+        foreach (string line in lines)
+        {
+            try
+            {
+                using JsonDocument _ = JsonDocument.Parse(line);
+            }
+            catch (JsonException)
+            {
+                broken++;
+            }
+        }
+        // The long limit keeps every line (the broken one, and each event on a line of its own);
+        // the short one has cut the broken one away by now.
+        Assert.Equal(limit > 100_000 ? 1 : 0, broken);
+        if (limit > 100_000)
+        {
+            Assert.Equal(102, lines.Count);
+        }
+    }
 }

@@ -37,7 +37,13 @@ public sealed class AnalyticsFile
             {
                 Shrink(line.Length);
             }
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (EndsInsideALine(stream))
+            {
+                // A run that was killed while writing left half a line: end it, so this event
+                // starts a line of its own and only the broken one is lost.
+                stream.WriteByte((byte)'\n');
+            }
             stream.Write(line);
             return true;
         }
@@ -101,7 +107,24 @@ public sealed class AnalyticsFile
         }
     }
 
-    /// <summary>Keeps the newer whole lines that fit into half the limit, written atomically.</summary>
+    /// <summary>Positions the stream at its end; true when the last byte there is not a line's end.</summary>
+    private static bool EndsInsideALine(FileStream stream)
+    {
+        long length = stream.Length;
+        if (length == 0)
+        {
+            return false;
+        }
+        stream.Seek(length - 1, SeekOrigin.Begin);
+        bool inside = stream.ReadByte() != '\n';
+        stream.Seek(0, SeekOrigin.End);
+        return inside;
+    }
+
+    /// <summary>
+    /// Keeps the newer whole lines that fit into half the limit, written atomically. Only that
+    /// tail is read, so a file that grew huge by other means costs no more than a small one.
+    /// </summary>
     private void Shrink(int incoming)
     {
         if (!File.Exists(path))
@@ -109,12 +132,27 @@ public sealed class AnalyticsFile
             return;
         }
 
-        byte[] content = File.ReadAllBytes(path);
         long keep = Math.Max(0, limitBytes / 2 - incoming);
-        int start = (int)Math.Max(0, content.Length - keep);
-        while (start < content.Length && start > 0 && content[start - 1] != (byte)'\n')
+        byte[] content;
+        long from;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
         {
-            start++;
+            // One byte more than is kept: it tells whether the tail starts a line.
+            from = Math.Max(0, stream.Length - keep - 1);
+            stream.Seek(from, SeekOrigin.Begin);
+            content = new byte[stream.Length - from];
+            stream.ReadExactly(content);
+        }
+
+        // A tail that starts mid-line drops that line's remainder (and the extra byte).
+        int start = 0;
+        if (from > 0)
+        {
+            while (start < content.Length && content[start] != (byte)'\n')
+            {
+                start++;
+            }
+            start = Math.Min(content.Length, start + 1);
         }
 
         string temporary = path + ".tmp";
