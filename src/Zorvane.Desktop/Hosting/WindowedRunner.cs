@@ -28,6 +28,7 @@ internal sealed class WindowedRunner : IDisposable
     private readonly List<HostInputEvent> events = new(64);
     private readonly Action draw;
     private readonly Action<int, int> resize;
+    private readonly FramePacer? pacer;
     private bool focused = true;
     private bool minimized;
     private long drawStart;
@@ -46,6 +47,13 @@ internal sealed class WindowedRunner : IDisposable
         draw = DrawFrame;
         resize = (w, h) => Raylib.SetWindowSize(w, h);
         reader.KeyFilter = window.HandleFullscreenShortcut;
+
+        // Play is paced to the display; runs with a frame limit or a fixed frame time are tools'
+        // runs (tests, benchmarks) that want their frames as fast as they come.
+        if (session.Options.FrameLimit is null && session.Options.FixedFrameTime is null)
+        {
+            pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        }
     }
 
     /// <summary>Overlays drawn after the world, in the order added (the UI canvases).</summary>
@@ -129,6 +137,7 @@ internal sealed class WindowedRunner : IDisposable
             TakeScreenshot(); // the back buffer still holds this frame until it is presented
         }
         Raylib.EndDrawing();
+        pacer?.AfterPresent();
         presentEnd = Stopwatch.GetTimestamp();
         drewThisFrame = true;
     }
