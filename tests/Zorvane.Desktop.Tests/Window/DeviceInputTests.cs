@@ -96,6 +96,52 @@ public class DeviceInputTests
         Assert.Single(shortcuts);
     }
 
+    [Fact]
+    public void QuickClicksAtAnyMomentOfAFrameAreAllKept()
+    {
+        string name = display.Require();
+        NativeEnvironment.Set("DISPLAY", name);
+        using GameWindow? window = GameWindow.Open(new WindowRequest(540, 960, false, "click timing test"), out string? failure);
+        Assert.True(window is not null, failure);
+        using var reader = new DesktopInputReader(X11RawButtons.TryOpen());
+        var events = new List<HostInputEvent>();
+        Vector2 origin = Raylib.GetWindowPosition();
+        Frames(3);
+        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        Read(reader, events);
+
+        // The clicks come from another process while frames run at a display's pace, so they
+        // land early, late and in the middle of frames, as a player's touchpad taps do.
+        const int clicks = 15;
+        var clicking = Task.Run(() =>
+        {
+            for (int i = 0; i < clicks; i++)
+            {
+                XdoTool(name, "click", "1");
+                Thread.Sleep(23 + 7 * (i % 5));
+            }
+        });
+        var seen = new List<HostInputEvent>();
+        DateTime end = DateTime.MaxValue;
+        while (DateTime.UtcNow < end)
+        {
+            if (clicking.IsCompleted && end == DateTime.MaxValue)
+            {
+                end = DateTime.UtcNow.AddMilliseconds(300);
+            }
+            Thread.Sleep(16);
+            Frames(1);
+            events.Clear();
+            reader.Read(events, 960, focused: true);
+            seen.AddRange(events);
+        }
+        clicking.GetAwaiter().GetResult();
+
+        int downs = seen.Count(e => e == HostInputEvent.PointerDown(0, new Vector2(100, 760)));
+        int ups = seen.Count(e => e == HostInputEvent.PointerUp(0, new Vector2(100, 760)));
+        Assert.Equal((clicks, clicks), (downs, ups));
+    }
+
     /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
     private static HostInputEvent[] Read(DesktopInputReader reader, List<HostInputEvent> events)
     {
