@@ -23,11 +23,11 @@ public class FramePacerTests
             now += (long)(rest.TotalSeconds * Stopwatch.Frequency);
         });
 
-        pacer.AfterPresent(); // the first frame has nothing to be paced against
+        pacer.BeforePresent(); // the first frame has nothing to be paced against
         for (int frame = 0; frame < 3; frame++)
         {
             now += (long)(frameMs / 1000 * Stopwatch.Frequency);
-            pacer.AfterPresent();
+            pacer.BeforePresent();
         }
 
         if (sleptMs == 0)

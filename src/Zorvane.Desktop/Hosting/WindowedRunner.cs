@@ -136,8 +136,8 @@ internal sealed class WindowedRunner : IDisposable
         {
             TakeScreenshot(); // the back buffer still holds this frame until it is presented
         }
+        pacer?.BeforePresent();
         Raylib.EndDrawing();
-        pacer?.AfterPresent();
         presentEnd = Stopwatch.GetTimestamp();
         drewThisFrame = true;
     }

@@ -7,6 +7,9 @@ namespace Zorvane.Desktop.Window;
 /// for the display already does this and the pacer never sleeps; where vsync is not honoured
 /// (a virtual X server, some drivers) the loop would otherwise spin as fast as it can and burn
 /// every core on frames nobody sees, so the rest of the display's frame is slept away.
+/// The sleep comes just before the frame is presented, because presenting is also when raylib
+/// reads the devices: a sleep after it would open a gap in which a quick click's press and
+/// release reach the X server's raw events and raylib in different frames.
 /// </summary>
 public sealed class FramePacer
 {
@@ -31,8 +34,8 @@ public sealed class FramePacer
         this.sleep = sleep;
     }
 
-    /// <summary>Called once a frame, after it was presented.</summary>
-    public void AfterPresent()
+    /// <summary>Called once a frame, just before it is presented.</summary>
+    public void BeforePresent()
     {
         long now = timestamp();
         if (last != 0)
