@@ -113,19 +113,28 @@ public class DeviceInputTests
         // The clicks come from another process while frames run at a display's pace, so they
         // land early, late and in the middle of frames, as a player's touchpad taps do.
         const int clicks = 15;
-        var clicking = Task.Run(() =>
+        Exception? clickFailure = null;
+        var clicking = new Thread(() =>
         {
-            for (int i = 0; i < clicks; i++)
+            try
             {
-                XdoTool(name, "click", "1");
-                Thread.Sleep(23 + 7 * (i % 5));
+                for (int i = 0; i < clicks; i++)
+                {
+                    XdoTool(name, "click", "1");
+                    Thread.Sleep(23 + 7 * (i % 5));
+                }
+            }
+            catch (Exception error)
+            {
+                clickFailure = error;
             }
         });
+        clicking.Start();
         var seen = new List<HostInputEvent>();
         DateTime end = DateTime.MaxValue;
         while (DateTime.UtcNow < end)
         {
-            if (clicking.IsCompleted && end == DateTime.MaxValue)
+            if (!clicking.IsAlive && end == DateTime.MaxValue)
             {
                 end = DateTime.UtcNow.AddMilliseconds(300);
             }
@@ -135,7 +144,8 @@ public class DeviceInputTests
             reader.Read(events, 960, focused: true);
             seen.AddRange(events);
         }
-        clicking.GetAwaiter().GetResult();
+        clicking.Join();
+        Assert.Null(clickFailure);
 
         int downs = seen.Count(e => e == HostInputEvent.PointerDown(0, new Vector2(100, 760)));
         int ups = seen.Count(e => e == HostInputEvent.PointerUp(0, new Vector2(100, 760)));
