@@ -8,6 +8,9 @@ namespace Zorvane.Engine.UI;
 /// ratio and the height ratio logarithmically by <see cref="MatchWidthOrHeight"/>: 0 follows the
 /// width, 1 the height. At 0.5 the factor is √(w·h / (refW·refH)), which a rotation of the screen
 /// leaves unchanged, so the interface keeps one physical size in portrait and landscape.
+/// On a screen nearer to square than the reference, that factor would leave fewer reference units
+/// along the long side than the layouts need, and screens would overlap; the factor is then lowered
+/// until the reference's long and short sides fit the screen's (a rule that a turn leaves alone too).
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -27,6 +30,8 @@ public sealed class CanvasScaler : Component
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logWidth = MathF.Log2(w / refW);
         float logHeight = MathF.Log2(h / refH);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        float blended = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        float fit = MathF.Min(MathF.Max(w, h) / MathF.Max(refW, refH), MathF.Min(w, h) / MathF.Min(refW, refH));
+        return MathF.Min(blended, fit);
     }
 }

@@ -8,17 +8,22 @@ namespace Zorvane.Game.Tests.Screens;
 public class ScreenLayoutTests
 {
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1000, 1000)]
-    [InlineData(320, 1200)]
-    public void The_interface_keeps_its_size_when_the_window_turns(int width, int height)
+    // Shaped about like the reference (16:9 is a hair wider): the long side decides.
+    [InlineData(540, 960, 0.71964f)]
+    [InlineData(1080, 1920, 1.43928f)]
+    // Nearer to square, or narrower, than the reference: lowered until the reference fits.
+    [InlineData(1000, 1000, 0.74963f)]
+    [InlineData(1000, 1100, 0.82459f)]
+    [InlineData(320, 1200, 0.42667f)]
+    public void The_interface_keeps_its_size_when_the_window_turns_and_the_reference_always_fits(int width, int height, float expected)
     {
         var scaler = new CanvasScaler { ReferenceResolution = new Vector2(750, 1334), MatchWidthOrHeight = 0.5f };
         float portrait = scaler.ScaleFactor(width, height);
         float landscape = scaler.ScaleFactor(height, width);
         Assert.Equal(portrait, landscape, 4);
-        Assert.Equal(MathF.Sqrt(width * height / (750f * 1334f)), portrait, 4);
+        Assert.Equal(expected, portrait, 4);
+        Assert.True(Math.Max(width, height) / portrait >= 1334f - 0.5f);
+        Assert.True(Math.Min(width, height) / portrait >= 750f - 0.5f);
     }
 
     [Fact]
@@ -61,7 +66,7 @@ public class ScreenLayoutTests
         var panel = UiKit.Element(f.Scene, root, "Panel", RectLayout.At(UiKit.Bottom, new Vector2(0, 40), new Vector2(670, 120)));
         var inner = UiKit.Element(f.Scene, panel, "Inner", UiKit.Fill(-10));
         f.Scene.Adopt(root);
-        float scale = MathF.Sqrt(540f * 960f / (750f * 1334f));
+        float scale = new CanvasScaler().ScaleFactor(540f, 960f);
         var rect = inner.GetComponent<RectTransform>()!;
         var px = rect.GetScreenRect();
         Assert.Equal(50f * scale, px.Y, 2);
