@@ -164,12 +164,14 @@ internal sealed class HostSession : IDisposable
             return;
         }
         disposed = true;
+        // Tearing the scene down switches the game agent off; that is the end of the run, not a
+        // change of state in play, so the trace stops listening first.
+        Zorvane.Game.Diagnostics.GameTrace.Sink = null;
         Scene.Shutdown();
         Preferences.Flush();
         Preferences.Dispose();
         Platform.Dispose();
         Observer.Dispose();
-        Zorvane.Game.Diagnostics.GameTrace.Sink = null;
         Trace?.Dispose();
     }
 }
