@@ -67,9 +67,6 @@ internal sealed class HostSession : IDisposable
 
     public bool FrameLimitReached => Options.FrameLimit is long limit && Scene.Clock.FrameCount >= limit;
 
-    /// <summary>True when the frame about to run is the last one the frame limit allows.</summary>
-    public bool NextFrameIsLast => Options.FrameLimit is long limit && NextFrame >= limit;
-
     public static HostSession Create(HostOptions options, InputScript script, int screenWidth, int screenHeight)
     {
         string dataFolder = Zorvane.Desktop.Platform.DataFolder.Resolve(options.DataDirectory);

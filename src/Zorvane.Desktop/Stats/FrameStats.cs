@@ -15,7 +15,6 @@ public sealed class FrameStats
     private readonly int gen0AtStart = GC.CollectionCount(0);
     private long allocatedAtStart = -1;
 
-    private long frameStartTimestamp;
     private long frameStartAllocated;
     private double frameUpdateMs;
     private double frameDrawMs;
@@ -37,7 +36,6 @@ public sealed class FrameStats
             // which need not be the one that made this object.
             allocatedAtStart = frameStartAllocated;
         }
-        frameStartTimestamp = Stopwatch.GetTimestamp();
         frameUpdateMs = 0;
         frameDrawMs = 0;
     }
@@ -81,7 +79,4 @@ public sealed class FrameStats
     public long AllocBytesTotal => allocatedAtStart < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 
     public int Gen0Collections => GC.CollectionCount(0) - gen0AtStart;
-
-    /// <summary>The time stamp <see cref="BeginFrame"/> took, for callers that time the whole frame.</summary>
-    public long FrameStartTimestamp => frameStartTimestamp;
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Zorvane.Desktop.Text;
 
 /// <summary>
-/// Draws and measures text through cached UTF-8 buffers, one per distinct string object.
+/// Draws and measures text through cached UTF-8 buffers, one per distinct text.
 /// The cache forgets everything when it grows past a bound, so texts that change every
 /// frame (a running score) cannot make it grow without end.
 /// </summary>
@@ -35,18 +35,6 @@ internal sealed unsafe class TextPainter : IDisposable
             return;
         }
         Raylib.DrawTextEx(font, Lookup(text).Pointer, topLeft, size, Spacing(size), color);
-    }
-
-    /// <summary>Draws centred on <paramref name="centre"/>.</summary>
-    public void DrawCentered(string text, Vector2 centre, float size, Color color)
-    {
-        if (text.Length == 0 || color.A == 0)
-        {
-            return;
-        }
-        Utf8Text utf8 = Lookup(text);
-        Vector2 extent = Raylib.MeasureTextEx(font, utf8.Pointer, size, Spacing(size));
-        Raylib.DrawTextEx(font, utf8.Pointer, centre - extent * 0.5f, size, Spacing(size), color);
     }
 
     private static float Spacing(float size) => size * 0.02f;
