@@ -120,25 +120,18 @@ public sealed partial class Scene
     }
 
     /// <summary>Tells every live component that the application gained or lost focus.</summary>
-    public void SetApplicationFocus(bool hasFocus)
-    {
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
-                Guard(c, static (c, f) => c.CallOnApplicationFocus(f), hasFocus);
-        }
-    }
+    public void SetApplicationFocus(bool hasFocus) => NotifyLive(static (c, f) => c.CallOnApplicationFocus(f), hasFocus);
 
-    public void SetApplicationPause(bool isPaused)
+    /// <summary>Tells every live component that the application was paused (minimised) or resumed.</summary>
+    public void SetApplicationPause(bool isPaused) => NotifyLive(static (c, p) => c.CallOnApplicationPause(p), isPaused);
+
+    private void NotifyLive(Action<Component, bool> call, bool value)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
-                Guard(c, static (c, p) => c.CallOnApplicationPause(p), isPaused);
+            if (c.awoken && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Guard(c, call, value);
         }
     }
 
