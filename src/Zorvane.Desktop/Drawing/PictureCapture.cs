@@ -31,13 +31,7 @@ internal sealed unsafe class PictureCapture : IDisposable
         }
 
         Raylib.BeginTextureMode(target);
-        Engine.Rendering.Color clear = camera.ClearColor;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(clear.r, clear.g, clear.b, 1f));
-        WorldView? view = WorldDrawer.ViewOf(scene, width, height);
-        if (view is WorldView v)
-        {
-            world.Draw(scene, v);
-        }
+        world.ClearAndDraw(scene, width, height);
         Raylib.EndTextureMode();
 
         Image image = Raylib.LoadImageFromTexture(target.Texture);

@@ -27,6 +27,23 @@ internal sealed class WorldDrawer
         return new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize, screenWidth, screenHeight);
     }
 
+    /// <summary>
+    /// Clears the current target to the camera's background (black without a camera) and draws
+    /// the world through the camera at this size; false when there was no camera to draw through.
+    /// </summary>
+    public bool ClearAndDraw(Scene scene, int width, int height)
+    {
+        Camera? camera = scene.MainCamera;
+        Engine.Rendering.Color clear = camera?.ClearColor ?? Engine.Rendering.Color.Black;
+        Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRaylib(clear.r, clear.g, clear.b, 1f));
+        if (ViewOf(scene, width, height) is not WorldView view)
+        {
+            return false;
+        }
+        Draw(scene, view);
+        return true;
+    }
+
     /// <summary>How many renderers the last <see cref="Draw"/> drew.</summary>
     public int LastDrawnCount { get; private set; }
 

@@ -157,14 +157,8 @@ internal sealed class WindowedRunner : IDisposable
         int width = window.Width;
         int height = window.Height;
         Raylib.BeginDrawing();
-        Engine.Rendering.Camera? camera = scene.MainCamera;
-        Engine.Rendering.Color clear = camera?.ClearColor ?? Engine.Rendering.Color.Black;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(clear.r, clear.g, clear.b, 1f));
-
-        WorldView? view = WorldDrawer.ViewOf(scene, width, height);
-        if (view is WorldView v)
+        if (world.ClearAndDraw(scene, width, height))
         {
-            world.Draw(scene, v);
             session.Stats.WorldRenderers = world.LastDrawnCount;
         }
         foreach (IOverlayDrawer overlay in overlays)
