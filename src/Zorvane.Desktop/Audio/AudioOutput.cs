@@ -16,9 +16,6 @@ internal sealed class AudioOutput : IDisposable
 
     public bool IsAvailable { get; private set; }
 
-    /// <summary>An output that never touches raylib (headless runs, tests).</summary>
-    public static AudioOutput Silent() => new(false);
-
     public static AudioOutput Open(TextWriter warnings)
     {
         if (Environment.GetEnvironmentVariable("ZORVANE_NO_AUDIO") == "1")

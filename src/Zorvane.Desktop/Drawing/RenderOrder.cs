@@ -14,20 +14,19 @@ public sealed class RenderOrder
 
     private Renderer[] buffer = new Renderer[256];
 
-    public int Count { get; private set; }
-
-    public ReadOnlySpan<Renderer> Sorted => buffer.AsSpan(0, Count);
+    /// <summary>How many entries of the buffer the last update filled.</summary>
+    private int count;
 
     public ReadOnlySpan<Renderer> Update(IReadOnlyList<Renderer> renderers)
     {
-        int count = renderers.Count;
-        if (count > buffer.Length)
+        int total = renderers.Count;
+        if (total > buffer.Length)
         {
-            Array.Resize(ref buffer, Math.Max(count, buffer.Length * 2));
+            Array.Resize(ref buffer, Math.Max(total, buffer.Length * 2));
         }
 
         int visible = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < total; i++)
         {
             Renderer renderer = renderers[i];
             if (renderer.IsVisible)
@@ -36,8 +35,8 @@ public sealed class RenderOrder
             }
         }
         // Forget references beyond the visible ones so destroyed objects can be collected.
-        Array.Clear(buffer, visible, Count > visible ? Count - visible : 0);
-        Count = visible;
+        Array.Clear(buffer, visible, count > visible ? count - visible : 0);
+        count = visible;
 
         Span<Renderer> span = buffer.AsSpan(0, visible);
         span.Sort(FarthestFirst);

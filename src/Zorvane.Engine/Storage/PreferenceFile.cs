@@ -66,6 +66,4 @@ public static class PreferenceFile
         stream.WriteByte((byte)'\n');
         return stream.ToArray();
     }
-
-    public static string ToText(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }
