@@ -1,11 +1,14 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
 
 namespace Zorvane.Engine.UI;
 
 /// <summary>
-/// Places its element by one of two layouts: one for a canvas taller than wide, one for a canvas
-/// wider than tall, applied whenever the shape of the canvas changes (a turned device, a resized
-/// window). Leave it off elements whose rectangle code sets itself.
+/// Places its element by one of two layouts, one for a portrait screen and one for a landscape
+/// screen, applied whenever the platform's orientation changes (a turned device, a resized
+/// window). It reads the same orientation the screens lay themselves out by, so a square window
+/// (landscape) never mixes portrait elements into a landscape screen. Leave it off elements whose
+/// rectangle code sets itself.
 /// </summary>
 public sealed class OrientationLayout : Component
 {
@@ -25,12 +28,11 @@ public sealed class OrientationLayout : Component
 
     protected override void Update() => Apply();
 
-    /// <summary>Applies the layout of the current canvas shape, if it is not the one applied last.</summary>
+    /// <summary>Applies the layout of the current orientation, if it is not the one applied last.</summary>
     public void Apply()
     {
         if (rect == null) return;
-        var platform = Scene.Platform;
-        int wanted = platform.ScreenHeight >= platform.ScreenWidth ? 1 : 2;
+        int wanted = Scene.Platform.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown ? 1 : 2;
         if (wanted == applied) return;
         applied = wanted;
         (wanted == 1 ? Portrait : Landscape).ApplyTo(rect);
