@@ -11,8 +11,8 @@ namespace Zorvane.Desktop.Drawing;
 /// <summary>
 /// Draws the UI canvases over the world, lowest first, each as a tree: an element's image, then its
 /// text, then its children. Rectangles are resolved top-down in reference units and scaled to
-/// pixels by the canvas's factor. Wrapped lines are kept per text and rebuilt only when its
-/// string, size or width changes, so a steady screen allocates nothing.
+/// pixels by the canvas's factor. Wrapped lines and their widths are kept per text and rebuilt
+/// only when its string, size or width changes, so a steady screen allocates and measures nothing.
 /// </summary>
 internal sealed class UiDrawer : IOverlayDrawer
 {
@@ -110,7 +110,8 @@ internal sealed class UiDrawer : IOverlayDrawer
             return;
         }
         TextPainter painter = frame.Text;
-        List<string> lines = Lines(label, box.Size.X, size, painter);
+        WrappedLines wrap = Lines(label, box.Size.X, size, painter);
+        List<string> lines = wrap.Lines;
         float lineHeight = size * label.LineSpacing;
         float blockHeight = size + lineHeight * (lines.Count - 1);
 
@@ -125,7 +126,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
-            float width = painter.Measure(line, size).X;
+            float width = wrap.Widths[i];
             float left = column switch
             {
                 0 => box.TopLeft.X,
@@ -136,7 +137,8 @@ internal sealed class UiDrawer : IOverlayDrawer
         }
     }
 
-    private List<string> Lines(UiText label, float width, float size, TextPainter painter)
+    /// <summary>The label's lines at this width and size, with their measured widths.</summary>
+    private WrappedLines Lines(UiText label, float width, float size, TextPainter painter)
     {
         WrappedLines cache = wrapped.GetValue(label, static _ => new WrappedLines());
         if (!ReferenceEquals(cache.Source, label.Value) || cache.Width != width || cache.Size != size || cache.Wrap != label.Wrap)
@@ -146,8 +148,13 @@ internal sealed class UiDrawer : IOverlayDrawer
             cache.Size = size;
             cache.Wrap = label.Wrap;
             Rewrap(label, width, size, painter, cache.Lines);
+            cache.Widths.Clear();
+            foreach (string line in cache.Lines)
+            {
+                cache.Widths.Add(painter.Measure(line, size).X);
+            }
         }
-        return cache.Lines;
+        return cache;
     }
 
     // Apart from the hot path: the measuring closure is made only when a text changes.
@@ -161,5 +168,6 @@ internal sealed class UiDrawer : IOverlayDrawer
         public float Size;
         public bool Wrap;
         public readonly List<string> Lines = new(4);
+        public readonly List<float> Widths = new(4);
     }
 }
