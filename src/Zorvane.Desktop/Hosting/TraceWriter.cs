@@ -110,18 +110,7 @@ internal sealed class TraceWriter : IDisposable
             json.WriteStartObject("parameters");
             foreach (KeyValuePair<string, object> pair in parameters)
             {
-                switch (pair.Value)
-                {
-                    case bool b:
-                        json.WriteBoolean(pair.Key, b);
-                        break;
-                    case int or long or uint or ulong or float or double or short or byte:
-                        json.WriteNumber(pair.Key, Convert.ToDouble(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        json.WriteString(pair.Key, Convert.ToString(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                }
+                Platform.AnalyticsFile.WriteValue(json, pair.Key, pair.Value);
             }
             json.WriteEndObject();
         });

@@ -76,7 +76,12 @@ public sealed class AnalyticsFile
         return stream.ToArray();
     }
 
-    private static void WriteValue(Utf8JsonWriter json, string key, object? value)
+    /// <summary>
+    /// One parameter as JSON: whole numbers exactly, finite floats as numbers, anything else
+    /// (a non-finite float included, which JSON cannot hold) as its invariant text. The trace
+    /// writes analytics parameters through this too.
+    /// </summary>
+    internal static void WriteValue(Utf8JsonWriter json, string key, object? value)
     {
         switch (value)
         {
