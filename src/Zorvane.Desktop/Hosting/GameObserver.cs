@@ -4,8 +4,9 @@ using Zorvane.Game.Scripts.Agents;
 namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
-/// Watches the game from outside for --stats and --trace: the game agent's state (read once
-/// a frame, a plain field read), its score and strike events and the screen stack's changes.
+/// Watches the game from outside: for --stats the game agent's state (read once a frame, a
+/// plain field read) and its score and strike events, for --trace the screen stack's changes
+/// (the game reports its states, presses and strikes to the trace itself).
 /// A game counts when its state reaches PostGame, which only the third strike causes; a hit
 /// is a rise of the score, a miss a strike.
 /// </summary>
@@ -31,11 +32,6 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
         GameAgent.OnStrike += onStrike;
         ScreenAgent.OnStackChanged += onStack;
     }
-
-    /// <summary>Called after each frame with the trace (or null) to hear of state changes.</summary>
-    public Action<GameAgent.State?, GameAgent.State>? StateChanged { get; set; }
-
-    public Action<int>? Struck { get; set; }
 
     /// <summary>Called with the screen names, top first, whenever the stack changes.</summary>
     public Action<IReadOnlyList<string>>? ScreensChanged { get; set; }
@@ -70,7 +66,6 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
             return;
         }
 
-        GameAgent.State? from = lastState;
         lastState = state;
         if (state == GameAgent.State.PostGame)
         {
@@ -79,7 +74,6 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
             lastScore = score;
             bestScore = bestScore is null ? score : Math.Max(bestScore.Value, score);
         }
-        StateChanged?.Invoke(from, state);
     }
 
     private void OnScoreChanged(ulong score)
@@ -109,7 +103,6 @@ internal sealed class GameObserver : IGameStatsSource, IDisposable
     private void OnStrike(int strikesLeft)
     {
         misses++;
-        Struck?.Invoke(strikesLeft);
     }
 
     public void Dispose()
