@@ -111,6 +111,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         }
         TextPainter painter = frame.Text;
         WrappedLines wrap = Lines(label, box.Size.X, size, painter);
+        size = wrap.DrawSize;
         List<string> lines = wrap.Lines;
         float lineHeight = size * label.LineSpacing;
         float blockHeight = size + lineHeight * (lines.Count - 1);
@@ -141,20 +142,34 @@ internal sealed class UiDrawer : IOverlayDrawer
     private WrappedLines Lines(UiText label, float width, float size, TextPainter painter)
     {
         WrappedLines cache = wrapped.GetValue(label, static _ => new WrappedLines());
-        if (!ReferenceEquals(cache.Source, label.Value) || cache.Width != width || cache.Size != size || cache.Wrap != label.Wrap)
+        if (!ReferenceEquals(cache.Source, label.Value) || cache.Width != width || cache.Size != size
+            || cache.Wrap != label.Wrap || cache.Shrink != label.ShrinkToFit)
         {
             cache.Source = label.Value;
             cache.Width = width;
             cache.Size = size;
             cache.Wrap = label.Wrap;
+            cache.Shrink = label.ShrinkToFit;
+            cache.DrawSize = size;
             Rewrap(label, width, size, painter, cache.Lines);
-            cache.Widths.Clear();
-            foreach (string line in cache.Lines)
+            Measure(cache, painter);
+            if (label.ShrinkToFit && !label.Wrap && cache.Widths.Count == 1 && cache.Widths[0] > width && width > 0f)
             {
-                cache.Widths.Add(painter.Measure(line, size).X);
+                // Measured again at the smaller size: glyph widths do not scale exactly linearly.
+                cache.DrawSize = MathF.Max(1f, size * width / cache.Widths[0]);
+                Measure(cache, painter);
             }
         }
         return cache;
+    }
+
+    private static void Measure(WrappedLines cache, TextPainter painter)
+    {
+        cache.Widths.Clear();
+        foreach (string line in cache.Lines)
+        {
+            cache.Widths.Add(painter.Measure(line, cache.DrawSize).X);
+        }
     }
 
     // Apart from the hot path: the measuring closure is made only when a text changes.
@@ -167,6 +182,10 @@ internal sealed class UiDrawer : IOverlayDrawer
         public float Width;
         public float Size;
         public bool Wrap;
+        public bool Shrink;
+
+        /// <summary>The size the lines are drawn at: the asked size, or smaller to fit.</summary>
+        public float DrawSize;
         public readonly List<string> Lines = new(4);
         public readonly List<float> Widths = new(4);
     }

@@ -15,6 +15,12 @@ public sealed class Text : Component
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// For a text on one line: drawn smaller when it would overrun its rectangle's width, so a long
+    /// value (a large score) stays clear of what stands beside it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Distance between the baselines of wrapped lines, as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 

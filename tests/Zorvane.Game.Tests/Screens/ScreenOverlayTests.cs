@@ -162,5 +162,24 @@ public class ScreenOverlayTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1080, 2340)]
+    public void The_score_keeps_clear_of_the_miss_marks_and_shrinks_rather_than_run_under_them(int width, int height)
+    {
+        using var game = Playing(width, height);
+        game.RunFrames(1);
+        var o = Overlay;
+        Assert.True(o.scoreText!.ShrinkToFit);
+        Assert.False(o.scoreText.Wrap);
+        var score = o.scoreText.GetComponent<RectTransform>()!.GetCanvasRect();
+        foreach (var mark in new[] { o.miss1Image!, o.miss2Image!, o.miss3Image!, o.pauseImage! })
+        {
+            var icon = mark.GetComponent<RectTransform>()!.GetCanvasRect();
+            Assert.True(score.X + score.Width <= icon.X, $"score {score} reaches the icon {icon}");
+        }
+    }
+
     private readonly record struct Component2(RectTransform Rect);
 }

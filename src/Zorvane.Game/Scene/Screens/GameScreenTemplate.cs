@@ -9,8 +9,8 @@ using EngineScene = Zorvane.Engine.Core.Scene;
 namespace Zorvane.Game.Scene.Screens;
 
 /// <summary>
-/// The overlay of play: the running score centred in the top band, the pause symbol at its right
-/// end, replaced by one to three miss marks after misses. The whole top band is the pause button.
+/// The overlay of play: the running score in the top band, the pause symbol at its right end,
+/// replaced by one to three miss marks after misses. The whole top band is the pause button.
 /// </summary>
 public static class GameScreenTemplate
 {
@@ -28,11 +28,10 @@ public static class GameScreenTemplate
             new RectLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), UiKit.Centre, new Vector2(0f, -83.375f), new Vector2(0f, 166.75f)));
 
         var uiRoot = UiKit.Element(scene, root, "UI Root", UiKit.Fill());
-        var score = UiKit.Element(scene, uiRoot, "Score",
-            RectLayout.At(UiKit.Top, new Vector2(0f, -23f), new Vector2(560f, 120f)) with { Pivot = UiKit.Centre },
-            RectLayout.At(UiKit.Top, new Vector2(0f, 2f), new Vector2(560f, 110f)) with { Pivot = UiKit.Centre });
+        var score = UiKit.Element(scene, uiRoot, "Score", ScoreLayout(-23f, 120f), ScoreLayout(2f, 110f));
         var scoreText = UiKit.AddText(score, string.Empty, UiKit.ScoreSize, UiKit.TextColor);
         scoreText.Wrap = false;
+        scoreText.ShrinkToFit = true;
 
         var pauseImage = Icon(scene, uiRoot, "Pause", 0, UiKit.PauseIcon);
         var miss1 = Icon(scene, uiRoot, "Miss 1", 0, UiKit.MissIcon);
@@ -54,6 +53,19 @@ public static class GameScreenTemplate
             pauseButtonCallback = pauseCallback,
         });
         return root;
+    }
+
+    /// <summary>
+    /// The score spans the band from the left margin to just short of the third miss mark, so that a
+    /// long score never runs under the marks; it is centred in that span and shrinks when it is longer.
+    /// </summary>
+    private static RectLayout ScoreLayout(float y, float height)
+    {
+        const float gap = 16f;
+        float left = UiKit.Margin;
+        float right = UiKit.Margin + IconSize + IconStep * 2f + gap;
+        return new RectLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), UiKit.Centre,
+            new Vector2((left - right) * 0.5f, y), new Vector2(-(left + right), height));
     }
 
     // Icons line up leftwards from the band's right margin.
