@@ -353,7 +353,7 @@ public sealed class GameAgentLifecycleTests
         using var game = new GameSceneFixture();
         var first = game.StartGame();
         var extra = game.Scene.NewObject("ExtraGame");
-        extra.AddComponent(new GameAgent { heroTemplate = Scene.GameSceneBuilder.HeroTemplate });
+        extra.AddComponent(new GameAgent { heroTemplate = SceneSetup.GameSceneBuilder.HeroTemplate });
         game.Scene.Adopt(extra);
         game.RunFrames(1);
 

@@ -2,7 +2,7 @@ using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
-using Zorvane.Game.Scene;
+using Zorvane.Game.SceneSetup;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Controllers;
 

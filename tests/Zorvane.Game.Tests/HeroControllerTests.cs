@@ -260,7 +260,7 @@ public sealed class HeroControllerTests
         try
         {
             using var host = new Zorvane.Engine.Hosting.HeadlessHost();
-            var hero = host.Scene.Instantiate(Scene.GameSceneBuilder.HeroTemplate).GetComponent<HeroController>()!;
+            var hero = host.Scene.Instantiate(SceneSetup.GameSceneBuilder.HeroTemplate).GetComponent<HeroController>()!;
             hero.setSpeed(11.75f);
             host.RunFrames(3);
             Assert.Equal(0, hero.getCurrentIndex());

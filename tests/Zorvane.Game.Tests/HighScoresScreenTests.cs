@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.ScoreScreens;
+using Zorvane.Game.SceneSetup.ScoreScreens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using Zorvane.Game.Tests.Screens;

@@ -269,5 +269,5 @@ public sealed class LayoutTests
         Assert.Equal(new int[4], agent.goalCounts);
     }
 
-    private static readonly int[] GameScheduleStart = Zorvane.Game.Scene.GoalScheduleSettings.InitialGoalWeights;
+    private static readonly int[] GameScheduleStart = Zorvane.Game.SceneSetup.GoalScheduleSettings.InitialGoalWeights;
 }

@@ -1,6 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
-using Zorvane.Game.Scene;
+using Zorvane.Game.SceneSetup;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Controllers;
 

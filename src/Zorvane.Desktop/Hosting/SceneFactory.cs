@@ -1,5 +1,5 @@
 using Zorvane.Engine.Core;
-using Zorvane.Game.Scene;
+using Zorvane.Game.SceneSetup;
 
 namespace Zorvane.Desktop.Hosting;
 

@@ -6,7 +6,6 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Tests.Effects;
 
-using Scene = Zorvane.Engine.Core.Scene;
 
 /// <summary>
 /// A board and a game agent on a headless host, by default with a frame time of 1/64 s so that

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Callback;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;

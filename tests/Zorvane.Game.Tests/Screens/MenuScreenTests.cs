@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;

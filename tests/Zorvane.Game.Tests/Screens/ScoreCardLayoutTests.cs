@@ -1,6 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 

@@ -5,8 +5,7 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
-using Zorvane.Game.Scene.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
+using Zorvane.Game.SceneSetup.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 
 namespace Zorvane.Game.Tests.Screens;
@@ -42,7 +41,7 @@ internal sealed class ScreenFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public EngineScene Scene => Host.Scene;
+    public Scene Scene => Host.Scene;
     public ScreenAgent Agent { get; }
     public List<string> Journal { get; } = new();
 

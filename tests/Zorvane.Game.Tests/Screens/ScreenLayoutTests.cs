@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 
 namespace Zorvane.Game.Tests.Screens;
 

@@ -2,13 +2,12 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.ScoreScreens;
+namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>
 /// The score card shared by the pause and game-over screens: a soft panel with a label, the total
@@ -37,7 +36,7 @@ internal static class ScoreCard
         Text? Description, Text SmallScore, Text BigScore, Text Goals, Text GoalPosts, Text Bonuses);
 
     /// <summary>A heading in the top band, in portrait; landscape keeps the band free for the card.</summary>
-    internal static void Heading(EngineScene scene, SceneObject root, string value)
+    internal static void Heading(Scene scene, SceneObject root, string value)
     {
         var portrait = RectLayout.At(UiKit.Top, new Vector2(0f, ScreenAgent.IsTallDisplay ? -150f : -80f), new Vector2(UiKit.FullButtonWidth, 110f))
             with { Pivot = UiKit.Centre };
@@ -46,7 +45,7 @@ internal static class ScoreCard
         UiKit.AddText(obj, value, UiKit.HeadingSize, UiKit.TextColor);
     }
 
-    internal static Parts Build(EngineScene scene, SceneObject root, string? fixedLabel)
+    internal static Parts Build(Scene scene, SceneObject root, string? fixedLabel)
     {
         // The panels are centred on a frame and stretch with its height, grown by the size offsets
         // the screens set (812 for the panel). In portrait the frame has no height and stands
@@ -98,7 +97,7 @@ internal static class ScoreCard
             description, smallScore, bigScore, goals, goalPosts, bonuses);
     }
 
-    private static Text Count(EngineScene scene, SceneObject parent, string name, string caption, float x)
+    private static Text Count(Scene scene, SceneObject parent, string name, string caption, float x)
     {
         var number = UiKit.AddText(Place(scene, parent, name, x, -65f, -55f, new Vector2(180f, 90f)), "0", UiKit.HeadingSize, UiKit.TextColor);
         number.Wrap = false;
@@ -107,7 +106,7 @@ internal static class ScoreCard
     }
 
     // An element of the card at a height from its centre, one for portrait and one for landscape.
-    private static SceneObject Place(EngineScene scene, SceneObject parent, string name, float x, float portraitY, float landscapeY, Vector2 size) =>
+    private static SceneObject Place(Scene scene, SceneObject parent, string name, float x, float portraitY, float landscapeY, Vector2 size) =>
         UiKit.Element(scene, parent, name,
             RectLayout.At(UiKit.Centre, new Vector2(x, portraitY), size),
             RectLayout.At(UiKit.Centre, new Vector2(x, landscapeY), size));
@@ -117,7 +116,7 @@ internal static class ScoreCard
     /// the bottom one whose label a tall display lifts clear of the edge. Portrait: two rows of two
     /// under the card; landscape: one column in the right half.
     /// </summary>
-    internal static UiKit.Button[] Buttons(EngineScene scene, SceneObject root, string[] labels)
+    internal static UiKit.Button[] Buttons(Scene scene, SceneObject root, string[] labels)
     {
         // A tall display lifts the bottom button's label; the rows above follow it.
         float lift = UiKit.BottomLift;

@@ -1,9 +1,8 @@
 using Zorvane.Engine.Core;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.ScoreScreens;
+namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>
 /// The game-over page: "Game over" in the top band, the score card with its label and counts (a tap
@@ -13,7 +12,7 @@ public static class GameOverScreenTemplate
 {
     public static Template Create() => new("GameOverScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "GameOverScreen");
         UiKit.Backdrop(scene, root);

@@ -5,10 +5,9 @@ using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
-using SceneObject = Zorvane.Engine.Core.SceneObject;
+using Zorvane.Engine.Core;
 
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
 /// The building blocks of every screen template, so that all screens share one flat style: sizes in
@@ -61,7 +60,7 @@ public static class UiKit
     public static RectLayout Fill(float grow = 0f) => new(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(2f * grow, 2f * grow));
 
     /// <summary>A screen's root: a canvas scaled from the reference resolution, half by width, half by height.</summary>
-    public static SceneObject Canvas(EngineScene scene, string name)
+    public static SceneObject Canvas(Scene scene, string name)
     {
         var root = scene.NewObject(name);
         root.AddComponent(new RectTransform());
@@ -74,7 +73,7 @@ public static class UiKit
         return root;
     }
 
-    public static SceneObject Element(EngineScene scene, SceneObject parent, string name, RectLayout layout)
+    public static SceneObject Element(Scene scene, SceneObject parent, string name, RectLayout layout)
     {
         var obj = scene.NewObject(name, parent);
         var rect = obj.AddComponent(new RectTransform());
@@ -83,7 +82,7 @@ public static class UiKit
     }
 
     /// <summary>An element placed by one layout in portrait and another in landscape.</summary>
-    public static SceneObject Element(EngineScene scene, SceneObject parent, string name, RectLayout portrait, RectLayout landscape)
+    public static SceneObject Element(Scene scene, SceneObject parent, string name, RectLayout portrait, RectLayout landscape)
     {
         var obj = Element(scene, parent, name, portrait);
         obj.AddComponent(new OrientationLayout { Portrait = portrait, Landscape = landscape });
@@ -104,7 +103,7 @@ public static class UiKit
         return text;
     }
 
-    public static Text Label(EngineScene scene, SceneObject parent, string name, string value, float size, int colorNum, RectLayout layout,
+    public static Text Label(Scene scene, SceneObject parent, string name, string value, float size, int colorNum, RectLayout layout,
         TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var obj = Element(scene, parent, name, layout);
@@ -112,7 +111,7 @@ public static class UiKit
     }
 
     /// <summary>A full-screen panel in the pack's background, so a page hides what lies behind it.</summary>
-    public static Image Backdrop(EngineScene scene, SceneObject canvas) =>
+    public static Image Backdrop(Scene scene, SceneObject canvas) =>
         AddImage(Element(scene, canvas, "Backdrop", Fill()), null, Background);
 
     /// <summary>
@@ -123,7 +122,7 @@ public static class UiKit
     /// above 0, standing at its bottom edge with the root that much taller, so that a screen can
     /// lift the content clear of a tall display's bottom edge without leaving its tap area.
     /// </summary>
-    public static Button MakeButton(EngineScene scene, SceneObject parent, string name, string label, bool main,
+    public static Button MakeButton(Scene scene, SceneObject parent, string name, string label, bool main,
         RectLayout portrait, RectLayout? landscape = null, bool takesFocus = false, float bottomLift = 0f)
     {
         var root = landscape is { } l
@@ -148,7 +147,7 @@ public static class UiKit
     /// A page's heading in the top band, centred; its screen moves it for a tall display
     /// (the menu, settings, high-scores and colours pages share one heading layout).
     /// </summary>
-    public static Text SectionHeading(EngineScene scene, SceneObject canvas, string value, float width) =>
+    public static Text SectionHeading(Scene scene, SceneObject canvas, string value, float width) =>
         Label(scene, canvas, "Heading", value, HeadingSize, TextColor,
             RectLayout.At(Top, new Vector2(0f, -80f), new Vector2(width, 110f)) with { Pivot = Centre });
 
@@ -158,7 +157,7 @@ public static class UiKit
     /// landscape the bottom edge needs no clearance, so the tap area reaches below the screen by the
     /// lift and the visible button stands at the margin like every other.
     /// </summary>
-    public static Button BackButton(EngineScene scene, SceneObject canvas, RectLayout? landscape = null, bool takesFocus = false)
+    public static Button BackButton(Scene scene, SceneObject canvas, RectLayout? landscape = null, bool takesFocus = false)
     {
         var portrait = RectLayout.At(Bottom, new Vector2(0f, Margin), new Vector2(FullButtonWidth, ButtonHeight));
         var side = landscape ?? portrait;

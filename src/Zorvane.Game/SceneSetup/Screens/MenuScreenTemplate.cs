@@ -2,9 +2,8 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
 /// The menu page: its heading in the top band, four buttons (a column in portrait, two by two in
@@ -14,7 +13,7 @@ public static class MenuScreenTemplate
 {
     public static Template Create() => new("MenuScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "MenuScreen");
         UiKit.Backdrop(scene, root);

@@ -1,4 +1,4 @@
-namespace Zorvane.Game.Scene.ScoreScreens;
+namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>Settings of the score screens that an editor would hold.</summary>
 public static class ScoreScreenSettings

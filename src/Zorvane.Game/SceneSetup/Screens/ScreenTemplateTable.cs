@@ -1,7 +1,7 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Scripts.Agents;
 
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>The screen table as an editor would fill it; Share, About, Rules and Modes stay empty.</summary>
 public static class ScreenTemplateTable

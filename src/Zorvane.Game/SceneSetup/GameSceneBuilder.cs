@@ -1,4 +1,4 @@
-namespace Zorvane.Game.Scene;
+namespace Zorvane.Game.SceneSetup;
 
 using System.Numerics;
 using Zorvane.Engine.Core;
@@ -6,7 +6,6 @@ using Zorvane.Engine.Rendering;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Controllers;
 // Inside Zorvane.Game the name Scene means this namespace; the engine's scene is meant here.
-using Scene = Zorvane.Engine.Core.Scene;
 
 /// <summary>
 /// Builds the one game scene: what an editor would hold. Objects are brought to life in this order

@@ -2,11 +2,10 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.ScoreScreens;
+namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>
 /// The high-scores page, in the menu's style: the heading in the top band, the leaderboard button
@@ -22,7 +21,7 @@ public static class HighScoresScreenTemplate
 
     public static Template Create() => new("HighScoresScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "HighScoresScreen");
         UiKit.Backdrop(scene, root);
@@ -66,7 +65,7 @@ public static class HighScoresScreenTemplate
     }
 
     // One bar of the podium, standing on a common base line below the button's centre.
-    private static Image PodiumBar(EngineScene scene, SceneObject content, string name, float x, float height, Sprite sprite)
+    private static Image PodiumBar(Scene scene, SceneObject content, string name, float x, float height, Sprite sprite)
     {
         var bar = UiKit.Element(scene, content, name,
             new RectLayout(UiKit.Centre, UiKit.Centre, UiKit.Bottom, new Vector2(x, -25f), new Vector2(16f, height)));

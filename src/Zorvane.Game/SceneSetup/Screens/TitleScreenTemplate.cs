@@ -2,9 +2,8 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
 /// The title over the idle ring: the name in the top band, the instructions of the control scheme
@@ -20,7 +19,7 @@ public static class TitleScreenTemplate
 
     public static Template Create() => new("TitleScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "TitleScreen");
         UiKit.Label(scene, root, "Title", "Zorvane", UiKit.HeadingSize, UiKit.TextColor,
@@ -53,7 +52,7 @@ public static class TitleScreenTemplate
 
     // A block of a hint line and a line of small print: inside the ring in portrait, in the
     // free column left of it in landscape.
-    private static SceneObject Instructions(EngineScene scene, SceneObject parent, string name, string hint, string smallPrint)
+    private static SceneObject Instructions(Scene scene, SceneObject parent, string name, string hint, string smallPrint)
     {
         var block = UiKit.Element(scene, parent, name,
             RectLayout.At(UiKit.Centre, Vector2.Zero, new Vector2(560f, 250f)),

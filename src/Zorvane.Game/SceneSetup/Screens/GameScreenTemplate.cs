@@ -4,9 +4,8 @@ using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
 /// The overlay of play: the running score in the top band, the pause symbol at its right end,
@@ -19,7 +18,7 @@ public static class GameScreenTemplate
 
     public static Template Create() => new("GameScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "GameScreen");
 
@@ -69,7 +68,7 @@ public static class GameScreenTemplate
     }
 
     // Icons line up leftwards from the band's right margin.
-    private static Image Icon(EngineScene scene, SceneObject parent, string name, int slot, Sprite sprite)
+    private static Image Icon(Scene scene, SceneObject parent, string name, int slot, Sprite sprite)
     {
         float x = -(UiKit.Margin + IconSize * 0.5f) - IconStep * slot;
         var size = new Vector2(IconSize, IconSize);

@@ -1,4 +1,4 @@
-namespace Zorvane.Game.Scene;
+namespace Zorvane.Game.SceneSetup;
 
 using Zorvane.Game.Scripts.Agents;
 

@@ -1,9 +1,8 @@
 using Zorvane.Engine.Core;
-using Zorvane.Game.Scene.Screens;
+using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Screens;
-using EngineScene = Zorvane.Engine.Core.Scene;
 
-namespace Zorvane.Game.Scene.ScoreScreens;
+namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>
 /// The pause page: "Paused" in the top band, the score card of the game so far (a tap on it opens
@@ -13,7 +12,7 @@ public static class PauseScreenTemplate
 {
     public static Template Create() => new("PauseScreen", Build);
 
-    private static SceneObject Build(EngineScene scene)
+    private static SceneObject Build(Scene scene)
     {
         var root = UiKit.Canvas(scene, "PauseScreen");
         UiKit.Backdrop(scene, root);

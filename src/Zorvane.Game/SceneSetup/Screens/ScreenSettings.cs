@@ -1,4 +1,4 @@
-namespace Zorvane.Game.Scene.Screens;
+namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>Settings of the screens that an editor would hold.</summary>
 public static class ScreenSettings
