@@ -2,10 +2,17 @@ using System.Collections;
 
 namespace Zorvane.Engine.Core;
 
-/// <summary>A running routine: a C# iterator resumed by the engine between frames.</summary>
+/// <summary>
+/// A running routine: a C# iterator resumed by the engine between frames. However it ends (its body
+/// returns or throws, it is stopped, its object is deactivated or destroyed) its iterator is disposed
+/// exactly once, so the body's <c>finally</c> blocks run: a claim or a tint taken by a routine can be
+/// given back in a <c>finally</c>.
+/// </summary>
 public sealed class Routine
 {
     internal enum WaitKind { Frame, Seconds, EndOfFrame }
+
+    private bool isDisposed;
 
     internal Routine(Component owner, string? name, IEnumerator body)
     {
@@ -21,9 +28,34 @@ public sealed class Routine
     internal double ResumeAt;
     internal long WaitedFromFrame;
 
+    /// <summary>True while the body is inside a step; a stop asked meanwhile is carried out when the step returns.</summary>
+    internal bool IsStepping;
+
     public bool IsRunning { get; private set; } = true;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Ends the routine: it never resumes, and its <c>finally</c> blocks run now (or, when it
+    /// stops itself from inside its body, as soon as its current step returns).</summary>
+    public void Stop()
+    {
+        IsRunning = false;
+        // Disposing an iterator from inside its own MoveNext would run its finally blocks in the middle
+        // of the body; the scheduler disposes it once the step is over instead.
+        if (!IsStepping) DisposeBody();
+    }
 
-    internal void Finish() => IsRunning = false;
+    private void DisposeBody()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        if (Body is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception ex)
+        {
+            var obj = Owner.SceneObject;
+            obj.Scene.Log.Exception(ex, $"routine {Name ?? "(unnamed)"} on {obj.Name} (while ending)");
+        }
+    }
 }

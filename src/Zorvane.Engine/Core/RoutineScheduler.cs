@@ -5,7 +5,9 @@ namespace Zorvane.Engine.Core;
 /// <summary>
 /// Runs every routine of the scene. A routine runs at once up to its first wait when started;
 /// afterwards a routine waiting a frame or seconds resumes in the resume phase of a later frame,
-/// one waiting for the end of the frame after drawing.
+/// one waiting for the end of the frame after drawing. Ending a routine disposes its iterator, which
+/// runs game code (its finally blocks); that code may start or stop routines, so every loop here
+/// walks the list by index up to the count it started with.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -30,7 +32,7 @@ public sealed class RoutineScheduler
         if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
         {
             // A routine cannot run on an inactive object; it ends before it begins.
-            routine.Finish();
+            routine.Stop();
             return routine;
         }
         routines.Add(routine);
@@ -40,20 +42,32 @@ public sealed class RoutineScheduler
 
     internal void StopNamed(Component owner, string name)
     {
-        foreach (var r in routines)
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
             if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) r.Stop();
+        }
     }
 
     internal void StopAllOf(Component owner)
     {
-        foreach (var r in routines)
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
             if (r.IsRunning && ReferenceEquals(r.Owner, owner)) r.Stop();
+        }
     }
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in routines)
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
             if (r.IsRunning && ReferenceEquals(r.Owner.SceneObject, obj)) r.Stop();
+        }
     }
 
     internal int Count(Component owner, string? name)
@@ -102,23 +116,27 @@ public sealed class RoutineScheduler
         var obj = r.Owner.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
         {
-            r.Finish();
+            r.Stop();
             return;
         }
         bool more;
+        r.IsStepping = true;
         try
         {
             more = r.Body.MoveNext();
         }
         catch (Exception ex)
         {
-            r.Finish();
+            // A failing routine ends; the frame and every other routine go on.
+            r.IsStepping = false;
             scene.Log.Exception(ex, $"routine {r.Name ?? "(unnamed)"} on {obj.Name}");
+            r.Stop();
             return;
         }
+        r.IsStepping = false;
         if (!more || !r.IsRunning)
         {
-            r.Finish();
+            r.Stop();
             return;
         }
         r.WaitedFromFrame = scene.Clock.FrameCount;

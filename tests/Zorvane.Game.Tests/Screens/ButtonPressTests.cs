@@ -176,6 +176,46 @@ public class ButtonPressTests
     }
 
     [Fact]
+    public void A_handler_that_throws_costs_its_own_press_only()
+    {
+        using var b = new Board();
+        var background = b.Background(b.B);
+        var rest = background.Color;
+        b.B.Callback.OnButtonPress += () => throw new InvalidOperationException("handler went wrong");
+        b.F.TapOn(b.B.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunSeconds(0.3f);
+        Assert.Equal(1, b.Presses["B"]); // the handlers before the failing one still ran
+        Assert.Equal(0, ButtonClickCallback.activeCallbacks);
+        Assert.Equal(rest, background.Color);
+        Assert.Contains(b.F.Host.Log.Entries, e => e.Level == Zorvane.Engine.Diagnostics.LogLevel.Error && e.Message.Contains("handler went wrong"));
+
+        b.F.TapOn(b.A.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunSeconds(0.3f);
+        Assert.Equal(1, b.Presses["A"]);
+        b.F.TapOn(b.B.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunSeconds(0.3f);
+        Assert.Equal(2, b.Presses["B"]);
+    }
+
+    [Fact]
+    public void A_press_cut_short_by_switching_the_button_off_frees_its_claim_and_colour()
+    {
+        using var b = new Board();
+        var background = b.Background(b.A);
+        var rest = background.Color;
+        b.F.TapOn(b.A.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunFrame();
+        b.A.Callback.Enabled = false;
+        Assert.Equal(0, ButtonClickCallback.activeCallbacks);
+        Assert.Equal(rest, background.Color);
+        b.F.Host.RunSeconds(0.3f);
+        Assert.Equal(0, b.Presses["A"]);
+        b.F.TapOn(b.B.Root.GetComponent<RectTransform>()!);
+        b.F.Host.RunSeconds(0.3f);
+        Assert.Equal(1, b.Presses["B"]);
+    }
+
+    [Fact]
     public void A_screen_pushed_over_the_buttons_during_a_press_leaves_every_button_working()
     {
         using var b = new Board();

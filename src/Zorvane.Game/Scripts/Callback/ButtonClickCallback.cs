@@ -26,10 +26,6 @@ public sealed class ButtonClickCallback : Component
     internal float buttonPressTime = 0.1f;
     internal RectTransform? rect;
 
-    // The running press holds one count of activeCallbacks; a press cut short gives it back.
-    private bool holdsClaim;
-    private bool isTinted;
-    private Color savedColor;
     private readonly Action<Vector2> onTap;
 
     public ButtonClickCallback() => onTap = OnPressDown;
@@ -48,10 +44,9 @@ public sealed class ButtonClickCallback : Component
     protected override void OnDisable()
     {
         Scene.Input.Tap -= onTap;
-        // The object was switched off or destroyed during the wait: the routine will not resume,
-        // so restore the colour and free the claim here, or no button would respond again.
+        // A press cut short by switching the button off ends here; its finally gives back the
+        // claim and the colour. (Deactivation and destruction end it in the engine already.)
         StopRoutine(PressRoutineName);
-        EndPress();
     }
 
     /// <summary>Tap handler: starts a press when the tap lies inside the rectangle as drawn.</summary>
@@ -71,28 +66,34 @@ public sealed class ButtonClickCallback : Component
     {
         if (activeCallbacks > 0) yield break;
         activeCallbacks++;
-        holdsClaim = true;
-
+        // However the press ends (handled, cut short, or its handler throwing), the claim and the
+        // colour are given back, or no button would answer a tap again.
         var background = buttonBackground;
-        if (background != null)
+        var savedColor = Color.Clear;
+        bool isTinted = false;
+        try
         {
-            savedColor = BaseColorOf(background);
-            float m = MathF.Sqrt(savedColor.r * savedColor.r + savedColor.g * savedColor.g + savedColor.b * savedColor.b);
-            float d = m > 0.5f ? -0.5f : 0.5f;
-            background.Color = new Color(savedColor.r + d, savedColor.g + d, savedColor.b + d, 1f);
-            isTinted = true;
+            if (background != null)
+            {
+                savedColor = BaseColorOf(background);
+                float m = MathF.Sqrt(savedColor.r * savedColor.r + savedColor.g * savedColor.g + savedColor.b * savedColor.b);
+                float d = m > 0.5f ? -0.5f : 0.5f;
+                background.Color = new Color(savedColor.r + d, savedColor.g + d, savedColor.b + d, 1f);
+                isTinted = true;
+            }
+
+            if (buttonPressTime == 0f) yield return null;
+            else yield return new WaitForSeconds(buttonPressTime);
+
+            // The colour comes back before the handlers run, so a screen they push sees it at rest.
+            RestoreColor(background, savedColor, ref isTinted);
+            OnButtonPress?.Invoke();
         }
-        else
+        finally
         {
-            savedColor = Color.Clear;
+            RestoreColor(background, savedColor, ref isTinted);
+            activeCallbacks--;
         }
-
-        if (buttonPressTime == 0f) yield return null;
-        else yield return new WaitForSeconds(buttonPressTime);
-
-        RestoreColor();
-        OnButtonPress?.Invoke();
-        EndPress();
     }
 
     // The colour the background rests at: its pack colour when it takes one, so a press never
@@ -103,18 +104,10 @@ public sealed class ButtonClickCallback : Component
         return colorSource != null ? colorSource.getBaseColor() : background.Color;
     }
 
-    private void RestoreColor()
+    private static void RestoreColor(Image? background, Color savedColor, ref bool isTinted)
     {
         if (!isTinted) return;
         isTinted = false;
-        if (buttonBackground != null) buttonBackground.Color = savedColor;
-    }
-
-    private void EndPress()
-    {
-        RestoreColor();
-        if (!holdsClaim) return;
-        holdsClaim = false;
-        activeCallbacks--;
+        if (background != null) background.Color = savedColor;
     }
 }
