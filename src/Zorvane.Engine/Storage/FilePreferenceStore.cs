@@ -29,24 +29,30 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly object gate = new();
     private readonly object writeGate = new();
-    private readonly AutoResetEvent changed = new(false);
     private readonly Log log;
-    private readonly Thread writer;
+    private readonly TimeProvider time;
+
+    // The writer is a timer rather than a thread that sleeps: nothing waits for it, so closing the
+    // store cancels the pending turn and writes at once instead of sitting out the coalescing delay.
+    private readonly ITimer writeTimer;
     private long version;
     private long writtenVersion;
-    private volatile bool disposed;
+    private bool writeDue;
+    private bool disposed;
 
     // A damaged file that could not be moved aside is never written over.
     private bool keepOffDisk;
 
-    public FilePreferenceStore(string folder, Log log)
+    /// <param name="time">The clock of the writer's delays; the system's unless a test moves its own.</param>
+    public FilePreferenceStore(string folder, Log log, TimeProvider? time = null)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
+        this.time = time ?? TimeProvider.System;
         values = Load();
-        writer = new Thread(WriterLoop) { IsBackground = true, Name = "preference writer" };
-        writer.Start();
+        writeTimer = this.time.CreateTimer(static state => ((FilePreferenceStore)state!).OnWriteDue(), this,
+            Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     public string Folder { get; }
@@ -76,75 +82,93 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key)
     {
+        bool writeNow;
         lock (gate)
         {
             if (!values.Remove(key)) return;
-            version++;
+            writeNow = Changed();
         }
-        Signal();
+        if (writeNow) WriteIfChanged();
     }
 
     public void DeleteAll()
     {
+        bool writeNow;
         lock (gate)
         {
             values.Clear();
-            version++;
+            writeNow = Changed();
         }
-        Signal();
+        if (writeNow) WriteIfChanged();
     }
 
     public void Flush() => WriteIfChanged();
 
-    /// <summary>Stops the writer and writes what is pending; later changes are written at once.</summary>
+    /// <summary>Cancels the writer's pending turn and writes what is pending now; later changes are written at once.</summary>
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
-        changed.Set();
-        // A writer still busy with a slow disk keeps its signal alive; it is only disposed once the writer is gone.
-        if (writer.Join(TimeSpan.FromSeconds(5))) changed.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+        }
+        writeTimer.Dispose();
         WriteIfChanged();
     }
 
     private void Set(string key, PreferenceValue value)
     {
+        bool writeNow;
         lock (gate)
         {
             if (values.TryGetValue(key, out var old) && old == value) return;
             values[key] = value;
-            version++;
+            writeNow = Changed();
         }
-        Signal();
+        if (writeNow) WriteIfChanged();
     }
 
-    private void Signal()
+    /// <summary>
+    /// Counts a change and gives the writer its turn, unless one is already due (the change then goes
+    /// with it). True once the store is closed: there is no writer, so a late change (a clean-up at
+    /// exit) is written straight away. Called under <see cref="gate"/>.
+    /// </summary>
+    private bool Changed()
     {
-        // After Dispose there is no writer: a late change (a clean-up at exit) is written straight away.
-        if (disposed) WriteIfChanged();
-        else changed.Set();
-    }
-
-    private void WriterLoop()
-    {
-        bool unsaved = false;
-        while (!disposed)
+        version++;
+        if (disposed) return true;
+        if (!writeDue)
         {
-            // After a failed write the writer tries again now and then: a folder that was locked for a
-            // moment gets the change without waiting for the next one.
-            changed.WaitOne(unsaved ? RetryAfter : Timeout.InfiniteTimeSpan);
+            writeDue = true;
+            writeTimer.Change(Coalesce, Timeout.InfiniteTimeSpan);
+        }
+        return false;
+    }
+
+    private void OnWriteDue()
+    {
+        lock (gate)
+        {
             if (disposed) return;
-            Thread.Sleep(Coalesce);
-            try
-            {
-                unsaved = !WriteIfChanged();
-            }
-            catch (Exception ex)
-            {
-                // A failure here must not end the process; the values stay in memory and a later try may succeed.
-                unsaved = true;
-                log.WarningOnce("prefs-writer:" + FilePath, $"Preferences could not be saved to {FilePath}: {ex.Message}");
-            }
+            writeDue = false;
+        }
+        bool saved;
+        try
+        {
+            saved = WriteIfChanged();
+        }
+        catch (Exception ex)
+        {
+            // A failure here must not end the process; the values stay in memory and a later try may succeed.
+            saved = false;
+            log.WarningOnce("prefs-writer:" + FilePath, $"Preferences could not be saved to {FilePath}: {ex.Message}");
+        }
+        if (saved) return;
+        lock (gate)
+        {
+            // A folder that was locked for a moment gets the change without waiting for the next one;
+            // a change made meanwhile already has its own, sooner turn.
+            if (!disposed && !writeDue) writeTimer.Change(RetryAfter, Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -218,7 +242,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private Dictionary<string, PreferenceValue> SetAside(string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = time.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;
         for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
         try

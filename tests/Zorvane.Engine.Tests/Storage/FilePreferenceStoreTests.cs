@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
 using Zorvane.Engine.Tests.Support;
@@ -26,6 +27,53 @@ public sealed class FilePreferenceStoreTests
         Assert.True(PreferenceFiles.ReachesDisk(file, "HighScore0", PreferenceValue.Of("1234,10,3,1"), DiskDeadline));
         Assert.True(PreferenceFiles.ReachesDisk(file, "Vibrate", PreferenceValue.Of(0), DiskDeadline));
         Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Changes_close_together_go_to_disk_together_a_tenth_of_a_second_after_the_first()
+    {
+        using var dir = new TempFolder();
+        var clock = new FakeTimeProvider();
+        using var store = new FilePreferenceStore(dir.Path, new Log(), clock);
+        string file = dir.File(FilePreferenceStore.FileName);
+
+        store.SetInt("a", 1);
+        clock.Advance(TimeSpan.FromMilliseconds(60));
+        store.SetInt("b", 2);
+        clock.Advance(TimeSpan.FromMilliseconds(39));
+        Assert.False(File.Exists(file), "a change was written while the frame that made it could still be waiting");
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        var first = PreferenceFiles.Read(file);
+        Assert.Equal(new[] { "a", "b" }, first?.Keys.Order());
+
+        // The next change opens a new turn of its own.
+        clock.Advance(TimeSpan.FromSeconds(10));
+        store.SetInt("a", 3);
+        clock.Advance(TimeSpan.FromMilliseconds(99));
+        Assert.Equal(PreferenceValue.Of(1), PreferenceFiles.Read(file)!["a"]);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(PreferenceValue.Of(3), PreferenceFiles.Read(file)!["a"]);
+    }
+
+    [Fact]
+    public async Task Closing_the_store_writes_what_is_pending_at_once_without_waiting_for_the_writers_turn()
+    {
+        using var dir = new TempFolder();
+        var clock = new FakeTimeProvider(); // never moved: a close that waited for the writer's turn would never return
+        var store = new FilePreferenceStore(dir.Path, new Log(), clock);
+        store.SetInt("Vibrate", 1);
+        store.SetString("Name", "new");
+
+        // Bounded only so that the fault shows as a failure rather than a hung run.
+        await Task.Run(store.Dispose).WaitAsync(TimeSpan.FromSeconds(10));
+        var onDisk = PreferenceFiles.Read(dir.File(FilePreferenceStore.FileName));
+        Assert.Equal(PreferenceValue.Of(1), onDisk?["Vibrate"]);
+        Assert.Equal(PreferenceValue.Of("new"), onDisk?["Name"]);
+
+        // The cancelled turn does not come back later.
+        clock.Advance(TimeSpan.FromSeconds(5));
+        store.SetInt("Vibrate", 0);
+        Assert.Equal(PreferenceValue.Of(0), PreferenceFiles.Read(dir.File(FilePreferenceStore.FileName))?["Vibrate"]);
     }
 
     [Fact]

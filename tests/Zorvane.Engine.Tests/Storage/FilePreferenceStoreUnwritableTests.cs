@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
+using Microsoft.Extensions.Time.Testing;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
 using Zorvane.Engine.Tests.Support;
@@ -17,12 +17,13 @@ public sealed class FilePreferenceStoreUnwritableTests
         File.WriteAllText(blocker, "in the way");
         string folder = Path.Combine(blocker, "data"); // under a regular file: no user can make it
         var log = new Log();
+        var clock = new FakeTimeProvider();
 
-        var store = new FilePreferenceStore(folder, log);
+        var store = new FilePreferenceStore(folder, log, clock);
         store.SetInt("Vibrate", 1);
         store.Flush();
         store.SetString("Name", "kept");
-        Thread.Sleep(300); // the writer's own attempt, too
+        clock.Advance(TimeSpan.FromSeconds(5)); // the writer's own attempt and its retries, too
         store.Flush();
         Assert.Equal(1, store.GetInt("Vibrate"));
         Assert.Equal("kept", store.GetString("Name"));
@@ -36,23 +37,57 @@ public sealed class FilePreferenceStoreUnwritableTests
     }
 
     [Fact]
-    public void A_folder_that_was_blocked_for_a_while_gets_the_change_once_it_is_free_without_another_change()
+    public void A_folder_that_was_blocked_for_a_while_gets_the_change_a_second_after_the_failed_try_without_another_change()
     {
         using var dir = new TempFolder();
-        string folder = dir.File("data");
-        File.WriteAllText(folder, "a file where the folder should be");
-        var log = new Log();
-        using var store = new FilePreferenceStore(folder, log);
+        var (store, log, clock, folder) = BlockedStore(dir);
+        using var _ = store;
+        string file = Path.Combine(folder, FilePreferenceStore.FileName);
 
         store.SetInt("Vibrate", 1);
-        var clock = Stopwatch.StartNew();
-        while (log.Count(LogLevel.Warning) == 0 && clock.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(10);
+        clock.Advance(TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        clock.Advance(TimeSpan.FromSeconds(3)); // still blocked: it keeps trying, and says so once
         Assert.Equal(1, log.Count(LogLevel.Warning));
 
         File.Delete(folder);
-        Assert.True(PreferenceFiles.ReachesDisk(Path.Combine(folder, FilePreferenceStore.FileName), "Vibrate", PreferenceValue.Of(1), TimeSpan.FromSeconds(3)),
-            "the writer did not try again once the folder could be made");
+        clock.Advance(TimeSpan.FromMilliseconds(999));
+        Assert.Null(PreferenceFiles.Read(file));
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(PreferenceValue.Of(1), PreferenceFiles.Read(file)?["Vibrate"]);
         Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_change_while_the_writer_waits_to_try_again_is_written_on_its_own_shorter_turn()
+    {
+        using var dir = new TempFolder();
+        var (store, log, clock, folder) = BlockedStore(dir);
+        using var _ = store;
+        string file = Path.Combine(folder, FilePreferenceStore.FileName);
+
+        store.SetInt("Vibrate", 1);
+        clock.Advance(TimeSpan.FromMilliseconds(100));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        File.Delete(folder);
+        clock.Advance(TimeSpan.FromMilliseconds(200));
+        store.SetInt("Other", 2);
+        clock.Advance(TimeSpan.FromMilliseconds(100));
+
+        var onDisk = PreferenceFiles.Read(file);
+        Assert.NotNull(onDisk);
+        Assert.Equal(PreferenceValue.Of(1), onDisk!["Vibrate"]);
+        Assert.Equal(PreferenceValue.Of(2), onDisk["Other"]);
+    }
+
+    /// <summary>A store whose folder cannot be made until the file standing in its place is deleted.</summary>
+    private static (FilePreferenceStore, Log, FakeTimeProvider, string) BlockedStore(TempFolder dir)
+    {
+        string folder = dir.File("data");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var log = new Log();
+        var clock = new FakeTimeProvider();
+        return (new FilePreferenceStore(folder, log, clock), log, clock, folder);
     }
 
     [SkippableFact]
