@@ -30,6 +30,11 @@ public static class Program
             return ExitCodes.Success;
         }
 
+        if (options.WriteIconFile is string icon)
+        {
+            return HostLauncher.WriteIcon(icon);
+        }
+
         return HostLauncher.Run(options);
     }
 }

@@ -85,6 +85,9 @@ public static class CommandLineParser
                 case "--trace":
                     options.TraceFile = TakeFile(args, ref i, name, inlineValue);
                     break;
+                case "--write-icon":
+                    options.WriteIconFile = TakeFile(args, ref i, name, inlineValue);
+                    break;
                 case "--reset":
                     NoValue(name, inlineValue);
                     options.ResetData = true;

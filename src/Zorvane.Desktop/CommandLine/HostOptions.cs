@@ -23,6 +23,9 @@ public sealed class HostOptions
     public bool PrintStats { get; set; }
     public string? TraceFile { get; set; }
     public bool ResetData { get; set; }
+
+    /// <summary>Where --write-icon puts the icon the game draws; the run does nothing else.</summary>
+    public string? WriteIconFile { get; set; }
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
 

@@ -25,6 +25,7 @@ public static class UsageText
           --screenshot FILE    write the last frame as PNG at exit (windowed)
           --stats              print one JSON object of figures at exit
           --trace FILE         write the game's events, one JSON object a line
+          --write-icon FILE    write the window icon the game draws as PNG, then exit
           --reset              delete all stored data first
           --help               show this text
           --version            show the version

@@ -49,6 +49,17 @@ internal static class HostLauncher
         }
     }
 
+    /// <summary>--write-icon: the icon as PNG, then exit; a path that cannot be written is a bad argument.</summary>
+    public static int WriteIcon(string path)
+    {
+        if (WindowIcon.WriteFile(path) is string problem)
+        {
+            Console.Error.WriteLine($"zorvane: {problem}");
+            return ExitCodes.BadArgument;
+        }
+        return ExitCodes.Success;
+    }
+
     private static int RunHeadless(HostOptions options, InputScript script)
     {
         using HostSession session = HostSession.Create(options, script,

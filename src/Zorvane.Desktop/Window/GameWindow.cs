@@ -46,6 +46,7 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's pause and back key, never "quit the program".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
+        WindowIcon.SetOnWindow();
 
         var window = new GameWindow { open = true };
         if (request.Fullscreen)

@@ -25,6 +25,10 @@ public sealed class ColorAgent : Component
     internal ColorPack playtimeColorPack;
     internal int globalColorPackIndex;
 
+    /// <summary>The first pack, also the colours of the window icon, which is drawn before any agent exists.</summary>
+    public static readonly ColorPack DaytimeColors = new(ColorPackType.Daytime,
+        Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+
     protected override void Awake()
     {
         if (mInstance != null && !ReferenceEquals(mInstance, this) && !mInstance.IsDestroyed)
@@ -36,8 +40,7 @@ public sealed class ColorAgent : Component
         randomize = false;
         mInstance = this;
 
-        daytimeColorPack = new ColorPack(ColorPackType.Daytime,
-            Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+        daytimeColorPack = DaytimeColors;
         nighttimeColorPack = new ColorPack(ColorPackType.Nighttime,
             Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
         spacetimeColorPack = new ColorPack(ColorPackType.Spacetime,

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Zorvane.Game.Content;
+
+namespace Zorvane.Desktop.Window;
+
+/// <summary>
+/// The icon the game paints, handed to raylib: set on the window at start-up, or written as a
+/// PNG file for --write-icon (release packaging puts it beside the program). Neither needs a
+/// display: the pixels are painted on the CPU and raylib only holds and encodes them.
+/// </summary>
+internal static unsafe class WindowIcon
+{
+    /// <summary>Sets the game's icon on the open window.</summary>
+    public static void SetOnWindow()
+    {
+        Image image = Load(GameIcon.DefaultSize);
+        try
+        {
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Writes the icon as PNG to <paramref name="path"/>, under a temporary name first and then
+    /// renamed into place, so a failed write leaves no half file. Returns null when it worked,
+    /// else what went wrong, naming the path.
+    /// </summary>
+    public static string? WriteFile(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"--write-icon takes a file name, and '{path}' is a folder";
+            }
+            string? folder = Path.GetDirectoryName(full);
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--write-icon cannot write '{path}': {error.Message}";
+        }
+
+        // raylib picks the encoder by the extension, so the temporary name ends in .png;
+        // its own messages go to stderr, like every run's, and failures are reported here.
+        RaylibLogRouter.Install();
+        string temporary = $"{full}.{Environment.ProcessId}.tmp.png";
+        Image image = Load(GameIcon.DefaultSize);
+        try
+        {
+            if (!Raylib.ExportImage(image, temporary))
+            {
+                return $"--write-icon cannot write '{path}'";
+            }
+            File.Move(temporary, full, overwrite: true);
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return $"--write-icon cannot write '{path}': {error.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            TryDelete(temporary);
+        }
+    }
+
+    private static Image Load(int size)
+    {
+        byte[] rgba = GameIcon.PaintRgba(size);
+        Image image = Raylib.GenImageColor(size, size, Color.Blank);
+        // GenImageColor gives 8-bit RGBA rows from the top, the layout the painter writes.
+        fixed (byte* source = rgba)
+        {
+            Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
+        }
+        return image;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless.
+        }
+    }
+}
