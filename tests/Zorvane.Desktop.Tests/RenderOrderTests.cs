@@ -23,6 +23,30 @@ public class RenderOrderTests
     }
 
     [Fact]
+    public void ALineSortsByTheDepthOfItsPointsNotOfItsObject()
+    {
+        var scene = TestScenes.Empty();
+        TestScenes.AddSprite(scene, "far", SpriteShape.Disc, new Vector3(0, 0, 2), 1, Color.White);
+        TestScenes.AddSprite(scene, "post", SpriteShape.Disc, new Vector3(0, 0, 1), 1, Color.White);
+        TestScenes.AddSprite(scene, "bonus", SpriteShape.Disc, new Vector3(0, 0, 0.5f), 1, Color.White);
+        TestScenes.AddSprite(scene, "hero", SpriteShape.Disc, new Vector3(0, 0, 0), 1, Color.White);
+        // Made last, at z 0 like the hero: only its points say it lies behind the targets.
+        var obj = scene.NewObject("rail");
+        var line = obj.AddComponent(new LineRenderer());
+        line.SetPositionCount(2);
+        line.SetPosition(0, new Vector3(-1, 0, 1.1f));
+        line.SetPosition(1, new Vector3(1, 0, 1.1f));
+        scene.Adopt(obj);
+        var order = new RenderOrder();
+
+        Assert.Equal(new[] { "far", "rail", "post", "bonus", "hero" }, order.Update(scene.Renderers).ToArray().Select(r => r.SceneObject.Name));
+
+        line.SetPosition(0, new Vector3(-1, 0, -0.5f));
+        line.SetPosition(1, new Vector3(1, 0, -0.5f));
+        Assert.Equal(new[] { "far", "post", "bonus", "hero", "rail" }, order.Update(scene.Renderers).ToArray().Select(r => r.SceneObject.Name));
+    }
+
+    [Fact]
     public void HiddenRenderersAreLeftOutAndComeBackWhenShown()
     {
         var scene = TestScenes.Empty();

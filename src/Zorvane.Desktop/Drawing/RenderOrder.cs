@@ -3,8 +3,8 @@ using Zorvane.Engine.Rendering;
 namespace Zorvane.Desktop.Drawing;
 
 /// <summary>
-/// The order world renderers are drawn in: the camera looks along +z, so the largest z is
-/// farthest and goes first; equal depths keep creation order (older first). The visible
+/// The order world renderers are drawn in: the camera looks along +z, so the largest depth
+/// (<see cref="Renderer.DrawDepth"/>: a sprite's z, a line's points' z) is farthest and goes first; equal depths keep creation order (older first). The visible
 /// renderers are copied into a reused array and sorted with one cached comparison, so
 /// ordering a frame allocates nothing once the array has grown to the scene's size.
 /// </summary>
@@ -45,8 +45,8 @@ public sealed class RenderOrder
 
     public static int Compare(Renderer a, Renderer b)
     {
-        float za = a.Transform.Position.Z;
-        float zb = b.Transform.Position.Z;
+        float za = a.DrawDepth;
+        float zb = b.DrawDepth;
         if (za > zb)
         {
             return -1;

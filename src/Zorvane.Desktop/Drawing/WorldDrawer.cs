@@ -56,7 +56,7 @@ internal sealed class WorldDrawer
         ReadOnlySpan<Renderer> sorted = order.Update(scene.Renderers);
         foreach (Renderer renderer in sorted)
         {
-            if (renderer.Transform.Position.Z < nearZ)
+            if (renderer.DrawDepth < nearZ)
             {
                 continue; // behind the camera
             }

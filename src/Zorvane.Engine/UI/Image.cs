@@ -19,6 +19,6 @@ public sealed class Image : Component
     public Selectable? VisibleWhenFocused { get; set; }
 
     /// <summary>True when the host should draw it this frame.</summary>
-    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed
+    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed
         && (VisibleWhenFocused == null || VisibleWhenFocused.IsFocused);
 }

@@ -24,5 +24,5 @@ public sealed class Text : Component
     /// <summary>Distance between the baselines of wrapped lines, as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
-    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+    public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed;
 }

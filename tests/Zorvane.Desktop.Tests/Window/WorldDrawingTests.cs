@@ -100,6 +100,24 @@ public class WorldDrawingTests
         (new Vector2(3.8f, -3.8f), Rgb(0, 0, 255)),
         (new Vector2(3.8f, -4.2f), Rgb(0, 0, 255)));
 
+        // A line is drawn at the depth of its points, wherever its object stands: a rail line at z 1.1
+        // made after a post (z 1) and a bonus goal (z 0.5) on it still passes behind both.
+        Check(scene =>
+        {
+            Add(scene, SpriteShape.Disc, new Vector3(0, -4, 1), 1.5f, Red);
+            Add(scene, SpriteShape.Disc, new Vector3(3, -4, 0.5f), 1.5f, Dark);
+            SceneObject obj = scene.NewObject("rail");
+            LineRenderer line = obj.AddComponent(new LineRenderer { StartWidth = 1f, EndWidth = 1f, MaterialColor = Blue });
+            line.SetPositionCount(2);
+            line.SetPosition(0, new Vector3(-4, -4, 1.1f));
+            line.SetPosition(1, new Vector3(4, -4, 1.1f));
+            scene.Adopt(obj);
+        },
+        (new Vector2(0, -4), Rgb(255, 0, 0)),
+        (new Vector2(3, -4), Rgb(13, 13, 13)),
+        (new Vector2(-2, -4), Rgb(0, 0, 255)),
+        (new Vector2(1.5f, -4), Rgb(0, 0, 255)));
+
         // Pause bars: two upright bars with a gap between them.
         Check(scene => Add(scene, SpriteShape.PauseBars, Vector3.Zero, 4f, Dark),
             (new Vector2(-1.4f, 1.5f), Rgb(13, 13, 13)),

@@ -87,6 +87,57 @@ public sealed class DrawingModelTests
     }
 
     [Fact]
+    public void What_is_destroyed_this_frame_is_not_drawn_though_it_runs_to_the_end_of_the_frame()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
+        var parent = scene.NewObject("Parent");
+        var sprite = parent.AddComponent(new SpriteRenderer());
+        var child = scene.NewObject("Child", parent);
+        var line = child.AddComponent(new LineRenderer());
+        var image = child.AddComponent(new Zorvane.Engine.UI.Image());
+        var text = child.AddComponent(new Zorvane.Engine.UI.Text { Value = "gone" });
+        var kept = scene.NewObject("Kept").AddComponent(new SpriteRenderer());
+        scene.Adopt(parent);
+        scene.Adopt(kept.SceneObject);
+
+        bool[]? seenWhileDrawing = null;
+        host.Draw = () => seenWhileDrawing = new[] { sprite.IsVisible, line.IsVisible, image.IsVisible, text.IsVisible, kept.IsVisible };
+        host.RunFrame();
+        Assert.Equal(new[] { true, true, true, true, true }, seenWhileDrawing);
+
+        scene.Destroy(parent);
+        host.RunFrame();
+        Assert.Equal(new[] { false, false, false, false, true }, seenWhileDrawing);
+        Assert.True(parent.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_line_is_as_deep_as_the_middle_of_its_points_and_follows_them_when_they_move()
+    {
+        using var host = new HeadlessHost();
+        var obj = host.Scene.NewObject("Trail");
+        obj.Transform.Position = new Vector3(0, 0, 3);
+        var line = obj.AddComponent(new LineRenderer());
+        Assert.Equal(3f, line.DrawDepth); // no points yet: where its object is
+
+        line.SetPositionCount(3);
+        line.SetPosition(0, new Vector3(0, 0, 1.1f));
+        line.SetPosition(1, new Vector3(1, 0, 1.1f));
+        line.SetPosition(2, new Vector3(2, 0, 1.1f));
+        Assert.Equal(1.1f, line.DrawDepth);
+
+        line.SetPosition(2, new Vector3(2, 0, 2.1f));
+        Assert.Equal(1.6f, line.DrawDepth, 5);
+        line.SetPositionCount(2);
+        Assert.Equal(1.1f, line.DrawDepth);
+        obj.Transform.Position = new Vector3(0, 0, -5); // the object's place does not move its points
+        Assert.Equal(1.1f, line.DrawDepth);
+        line.SetPositionCount(0);
+        Assert.Equal(-5f, line.DrawDepth);
+    }
+
+    [Fact]
     public void The_first_camera_is_the_main_one_until_it_is_destroyed()
     {
         using var host = new HeadlessHost();
