@@ -45,18 +45,11 @@ public sealed class PictureFolderTests : IDisposable
 
         string path = new PictureFolder(folder).Save(picture)!;
 
-        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImageFromMemory(".jpg", File.ReadAllBytes(path));
-        try
-        {
-            Raylib_cs.Color top = Raylib_cs.Raylib.GetImageColor(image, 16, 4);
-            Raylib_cs.Color bottom = Raylib_cs.Raylib.GetImageColor(image, 16, 28);
-            Assert.True(top.R > 200 && top.B < 60, $"top ({top.R},{top.G},{top.B})");
-            Assert.True(bottom.B > 200 && bottom.R < 60, $"bottom ({bottom.R},{bottom.G},{bottom.B})");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        DecodedImage image = DecodedImage.Load(path);
+        var top = image[16, 4];
+        var bottom = image[16, 28];
+        Assert.True(top.R > 200 && top.B < 60, $"top ({top.R},{top.G},{top.B})");
+        Assert.True(bottom.B > 200 && bottom.R < 60, $"bottom ({bottom.R},{bottom.G},{bottom.B})");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class WriteIconTests : IDisposable
         Assert.Equal(0, Program.Main(new[] { "--write-icon", file }));
 
         Assert.Equal(string.Empty, capture.Output);
-        var icon = PngImage.Load(file);
+        var icon = DecodedImage.Load(file);
         Assert.Equal((256, 256), (icon.Width, icon.Height));
         var pack = ColorAgent.DaytimeColors;
         Assert.Equal(0, icon[0, 0].A); // outside the rounded corner
@@ -43,7 +43,7 @@ public sealed class WriteIconTests : IDisposable
         using var capture = new ConsoleCapture();
 
         Assert.Equal(0, Program.Main(new[] { "--write-icon", file }));
-        Assert.Equal(256, PngImage.Load(file).Width);
+        Assert.Equal(256, DecodedImage.Load(file).Width);
     }
 
     [Theory]

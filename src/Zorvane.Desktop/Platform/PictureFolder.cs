@@ -21,7 +21,7 @@ public sealed class PictureFolder
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] jpeg = JpegEncoder.Encode(TopDown(picture), picture.Width, picture.Height);
+            byte[] jpeg = JpegFile.Encode(picture);
             string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             for (int attempt = 0; attempt < 10000; attempt++)
             {
@@ -44,18 +44,5 @@ public sealed class PictureFolder
         {
             return null;
         }
-    }
-
-    /// <summary>The engine's pictures keep rows from the bottom; files keep them from the top.</summary>
-    private static byte[] TopDown(Picture picture)
-    {
-        int stride = picture.Width * 3;
-        var flipped = new byte[stride * picture.Height];
-        ReadOnlySpan<byte> source = picture.Bytes;
-        for (int row = 0; row < picture.Height; row++)
-        {
-            source.Slice((picture.Height - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
-        }
-        return flipped;
     }
 }

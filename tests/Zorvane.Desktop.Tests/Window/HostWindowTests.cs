@@ -48,7 +48,7 @@ public sealed class HostWindowTests : IDisposable
         HostProcess.Result run = RunHost(new[] { "--frames", "120", "--screenshot", screenshot, "--seed", "1", "--stats", "--input", start });
 
         Assert.True(run.ExitCode == 0, run.Error);
-        PngImage picture = PngImage.Load(screenshot);
+        DecodedImage picture = DecodedImage.Load(screenshot);
         Assert.Equal(540, picture.Width);
         Assert.Equal(960, picture.Height);
 
@@ -105,7 +105,7 @@ public sealed class HostWindowTests : IDisposable
         HostProcess.Result run = RunHost(args);
 
         Assert.True(run.ExitCode == 0, $"{name}: {run.Error}");
-        PngImage picture = PngImage.Load(screenshot);
+        DecodedImage picture = DecodedImage.Load(screenshot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
     }
 

@@ -87,7 +87,7 @@ public sealed class ScreenFlowWindowTests : IDisposable
         Assert.InRange(frame.R, 50, 100);
     }
 
-    private (PngImage Picture, JsonDocument Stats) Run(int frames, string script)
+    private (DecodedImage Picture, JsonDocument Stats) Run(int frames, string script)
     {
         string screenshot = Path.Combine(dataFolder, $"frame-{frames}-{script.GetHashCode():x}.png");
         var args = new List<string> { "--data-dir", dataFolder, "--reset", "--size", "540x960", "--frames", frames.ToString(), "--seed", "1", "--dt", "0.0166667", "--screenshot", screenshot, "--stats" };
@@ -101,13 +101,13 @@ public sealed class ScreenFlowWindowTests : IDisposable
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
         HostProcess.Result run = HostProcess.Run(args, environment);
         Assert.True(run.ExitCode == 0, run.Error);
-        return (PngImage.Load(screenshot), JsonDocument.Parse(HostWindowTests.LastLine(run.Output)));
+        return (DecodedImage.Load(screenshot), JsonDocument.Parse(HostWindowTests.LastLine(run.Output)));
     }
 
     private static string[] Stack(JsonDocument stats) =>
         stats.RootElement.GetProperty("screenStack").EnumerateArray().Select(e => e.GetString()!).ToArray();
 
-    private static void AssertColour((int R, int G, int B) expected, PngImage picture, int x, int y, string what)
+    private static void AssertColour((int R, int G, int B) expected, DecodedImage picture, int x, int y, string what)
     {
         var p = picture[x, y];
         Assert.True(Math.Abs(p.R - expected.R) <= 3 && Math.Abs(p.G - expected.G) <= 3 && Math.Abs(p.B - expected.B) <= 3,
