@@ -13,9 +13,11 @@ namespace Zorvane.Game.Tests;
 /// </summary>
 internal sealed class JudgingBench : IDisposable, IGameTraceSink
 {
-    public JudgingBench(ulong seed = 1)
+    /// <param name="width">Width of the screen the scene is built for, in pixels.</param>
+    /// <param name="height">Height of the screen the scene is built for, in pixels.</param>
+    public JudgingBench(ulong seed = 1, int width = 1080, int height = 1920)
     {
-        Fixture = new GameSceneFixture(seed);
+        Fixture = new GameSceneFixture(seed, beforeBuild: host => host.Platform.Resize(width, height));
         Agent = Fixture.StartGame();
         Fixture.RunFrames(1);
         // No bonus goal may turn up in the middle of a test.

@@ -107,31 +107,17 @@ public class ScreenOverlayTests
         Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
     }
 
-    [Fact]
-    public void Turning_the_window_lays_the_overlay_out_again_while_it_is_shown()
-    {
-        using var game = Playing(1080, 1920);
-        game.Platform.Resize(1920, 1080);
-        game.RunFrames(1);
-        Assert.Equal(new Vector2(0f, 117.1875f), Overlay.pauseButtonRect!.SizeDelta);
-        game.Platform.Resize(1080, 1920);
-        game.RunFrames(1);
-        Assert.Equal(new Vector2(0f, 166.75f), Overlay.pauseButtonRect!.SizeDelta);
-    }
-
     [Theory]
-    [InlineData(1080, 1920, 0f, 0f, -60f, 166.75f)]
-    [InlineData(1920, 1080, 0f, 0f, -60f, 117.1875f)]
-    [InlineData(1080, 2340, -30f, 0f, -130f, 203f)]
-    [InlineData(2340, 1080, -90f, 0f, -60f, 117.1875f)]
-    public void Layout_by_display_and_orientation(int width, int height, float rootWidth, float rootX, float rootY, float band)
+    [InlineData(1080, 1920, 0f, 0f, -60f)]
+    [InlineData(1920, 1080, 0f, 0f, -60f)]
+    [InlineData(1080, 2340, -30f, 0f, -130f)]
+    [InlineData(2340, 1080, -90f, 0f, -60f)]
+    public void Layout_by_display_and_orientation(int width, int height, float rootWidth, float rootX, float rootY)
     {
         using var game = Playing(width, height);
         var o = Overlay;
         Assert.Equal(new Vector2(rootWidth, 0f), o.uiRootRect!.SizeDelta);
         Assert.Equal(new Vector2(rootX, rootY), o.uiRootRect.AnchoredPosition);
-        Assert.Equal(new Vector2(0f, band), o.pauseButtonRect!.SizeDelta);
-        Assert.Equal(new Vector2(0f, -band / 2f), o.pauseButtonRect.AnchoredPosition);
     }
 
     [Fact]
@@ -142,7 +128,7 @@ public class ScreenOverlayTests
         o.OnOrientationChanged(ScreenOrientation.LandscapeRight);
         Assert.Equal(new Vector2(-90f, 0f), o.uiRootRect!.SizeDelta);
         Assert.Equal(new Vector2(0f, -60f), o.uiRootRect.AnchoredPosition);
-        Assert.Equal(new Vector2(0f, 117.1875f), o.pauseButtonRect!.SizeDelta);
+        Assert.Equal(0.84375f, o.pauseButtonRect!.AnchorMin.Y);
     }
 
     [Theory]

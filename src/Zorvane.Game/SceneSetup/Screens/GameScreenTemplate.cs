@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Callback;
@@ -22,9 +23,9 @@ public static class GameScreenTemplate
     {
         var root = UiKit.Canvas(scene, "GameScreen");
 
-        // The band's height and place are set by the screen for the display and orientation.
+        // The whole top band; the screen moves its lower edge with the orientation.
         var pauseButton = UiKit.Element(scene, root, "Pause Button",
-            new RectLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), UiKit.Centre, new Vector2(0f, -83.375f), new Vector2(0f, 166.75f)));
+            new RectLayout(new Vector2(0f, ScreenLayout.TopBandEdge(ScreenOrientation.Portrait)), Vector2.One, UiKit.Centre, Vector2.Zero, Vector2.Zero));
 
         var uiRoot = UiKit.Element(scene, root, "UI Root", UiKit.Fill());
         var score = UiKit.Element(scene, uiRoot, "Score", ScoreLayout(-23f, 120f), ScoreLayout(2f, 110f));

@@ -9,17 +9,13 @@ namespace Zorvane.Game.Scripts.Agents;
 // Input and the judging of presses: the per-frame step, touch, evaluateHit, strikes.
 public sealed partial class GameAgent
 {
-    // Presses above these fractions of the screen height belong to the score and the pause button.
-    internal const float PortraitTopBand = 0.875f;
-    internal const float LandscapeTopBand = 0.84375f;
-
     private readonly GameStats stats = new();
 
     /// <summary>Totals of this run for the host's statistics line.</summary>
     public GameStats Stats => stats;
 
     internal static bool IsInTopBand(float y, float screenHeight, ScreenOrientation orientation) =>
-        y / screenHeight > (ScreenLayout.IsPortrait(orientation) ? PortraitTopBand : LandscapeTopBand);
+        y / screenHeight > ScreenLayout.TopBandEdge(orientation);
 
     /// <summary>The per-frame step: Submit and Start, the moving goal, the transition flag.</summary>
     internal void JudgingUpdate()

@@ -107,7 +107,6 @@ public sealed class GameScreen : ScreenComponent
         bool tall = ScreenAgent.IsTallDisplay;
         Vector2 rootSize = !tall ? Vector2.Zero : portrait ? new Vector2(-30f, 0f) : new Vector2(-90f, 0f);
         Vector2 rootPosition = tall && portrait ? new Vector2(0f, -130f) : new Vector2(0f, -60f);
-        float h = !portrait ? 117.1875f : tall ? 203f : 166.75f;
         if (uiRootRect != null)
         {
             uiRootRect.SizeDelta = rootSize;
@@ -115,8 +114,13 @@ public sealed class GameScreen : ScreenComponent
         }
         if (pauseButtonRect != null)
         {
-            pauseButtonRect.SizeDelta = new Vector2(0f, h);
-            pauseButtonRect.AnchoredPosition = new Vector2(0f, -h / 2f);
+            // The button is the band itself, stretched from the band's lower edge to the top: a height
+            // in reference units matches the band only at the reference shape and leaves a strip on
+            // other windows where a press neither pauses nor is judged.
+            pauseButtonRect.AnchorMin = new Vector2(0f, ScreenLayout.TopBandEdge(screenOrientation));
+            pauseButtonRect.AnchorMax = Vector2.One;
+            pauseButtonRect.SizeDelta = Vector2.Zero;
+            pauseButtonRect.AnchoredPosition = Vector2.Zero;
         }
     }
 }

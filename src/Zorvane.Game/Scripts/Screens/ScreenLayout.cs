@@ -16,6 +16,12 @@ public static class ScreenLayout
         orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
 
     /// <summary>
+    /// The lower edge of the top band as a fraction of the screen height (y from the bottom): the
+    /// band above it holds the score and the pause button, and the game judges no press there.
+    /// </summary>
+    public static float TopBandEdge(ScreenOrientation orientation) => IsPortrait(orientation) ? 0.875f : 0.84375f;
+
+    /// <summary>
     /// The orientation a screen lays itself out for when it becomes active. No camera agent
     /// announces orientations in this build, so the platform's own report stands in for it.
     /// </summary>
