@@ -102,6 +102,16 @@ internal sealed class TraceWriter : IDisposable
         });
     }
 
+    /// <summary>A hint was shown, or (<paramref name="completed"/>) is completed and will not show again.</summary>
+    public void Hint(long frame, float time, string type, bool completed)
+    {
+        Write(frame, time, "hint", json =>
+        {
+            json.WriteString("type", type);
+            json.WriteBoolean(completed ? "completed" : "shown", true);
+        });
+    }
+
     public void Analytics(long frame, float time, string name, IReadOnlyDictionary<string, object> parameters)
     {
         Write(frame, time, "analytics", json =>

@@ -23,4 +23,7 @@ public interface IGameTraceSink
 
     /// <summary>The bonus goal that had a cell is gone: hit, shrunk away, or cleared with its game.</summary>
     void BonusGone(long frame, float time) { }
+
+    /// <summary>A hint of <paramref name="type"/> was put on screen, or (<paramref name="completed"/>) will not be shown again.</summary>
+    void Hint(long frame, float time, HintType type, bool completed) { }
 }

@@ -12,7 +12,7 @@ using Zorvane.Game.Scripts.Controllers;
 /// because later ones read earlier ones at their creation: the camera (the colour agent sets its clear
 /// colour), the board (the game agent copies its geometry), the colour agent (the hero reads colours),
 /// the goal-type schedule and the score table, then the game agent, which clones the hero and the target
-/// objects, then the screens.
+/// objects, then the screens, then the hints.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -60,6 +60,12 @@ public static class GameSceneBuilder
         screenObject.AddComponent(new Zorvane.Engine.UI.EventSystem());
         screenObject.AddComponent(new ControlsAgent { inputActionAsset = scene.Input.Actions });
         scene.Adopt(screenObject);
+
+        // Hints lay themselves out by the tall-display flag, so they come after the screen agent;
+        // the game it started meanwhile is the idle one behind the title, whose goals teach nothing.
+        var hintObject = scene.NewObject("HintAgent");
+        hintObject.AddComponent(HintSettings.CreateAgent());
+        scene.Adopt(hintObject);
     }
 
     /// <summary>One segment of the hero.</summary>

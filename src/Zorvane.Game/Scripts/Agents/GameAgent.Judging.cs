@@ -73,7 +73,7 @@ public sealed partial class GameAgent
         // Released after scoring on the rail: the rail is finished.
         if (lastHit == HitType.GoalPost) SpeedUpForGoalPost();
         else SpeedUpForGoal();
-        // Once the hint agent exists: more than minNumHitsOnRail cells scored completes the rail hint.
+        if (numHitsOnRail > minNumHitsOnRail) HintAgent.CompleteHint(HintType.RailHint);
         MaybeScheduleBonusGoal();
         if (heroController != null) heroController.IncrementNumSegments();
         setNextGoal();
@@ -141,6 +141,8 @@ public sealed partial class GameAgent
 
         multiBeginTime = Now;
         if (heroController != null) heroController.IncrementNumSegments();
+        HintAgent.UpdateHint(HintType.BonusHit1, true);
+        HintAgent.UpdateHint(HintType.BonusHit2, true);
         ScoreAgent.IncrementNumBonusGoals();
         return PressKind.Bonus;
     }
@@ -160,6 +162,7 @@ public sealed partial class GameAgent
                 Circle(combo ? comboRadialSprite : circleRadialSprite, pack.goalColor, goal.Transform.Position, 0f);
             }
             lastHit = combo ? HitType.Combo : HitType.Goal;
+            if (combo) UpdateComboHints();
             GrowCombo(goalComboMultiplier);
             goalsScore += 1;
             SpeedUpForGoal();
@@ -177,7 +180,8 @@ public sealed partial class GameAgent
             }
             else Circle(sprite, pack.goalPostColor, LiftedPosition(c), 0f);
             // A doubled goal post leaves the last hit as it was.
-            if (!combo) lastHit = HitType.GoalPost;
+            if (combo) UpdateComboHints();
+            else lastHit = HitType.GoalPost;
             GrowCombo(goalPostComboMultiplier);
             goalPostsScore += 1;
             SpeedUpForGoalPost();
@@ -212,10 +216,24 @@ public sealed partial class GameAgent
         }
         isGrinding = false;
         lastHitTime = Now;
+        HintAgent.UpdateHint(HintType.Miss1, true);
+        HintAgent.UpdateHint(HintType.Miss2, true);
+        HintAgent.UpdateHint(HintType.Miss3, true);
+        HintAgent.ClearHint();
 
         var missEvent = (AnalyticsAgent.AnalyticEvent)(2 - strikesLeft);
         AnalyticsAgent.LogEvent(missEvent, new Dictionary<string, object> { ["score"] = score, ["gameCount"] = globalGameCounter });
         return PressKind.Miss;
+    }
+
+    // The combo series is raised together; growing thresholds show each text at its own combo.
+    private static void UpdateComboHints()
+    {
+        HintAgent.UpdateHint(HintType.Combo1, true);
+        HintAgent.UpdateHint(HintType.Combo2, true);
+        HintAgent.UpdateHint(HintType.Combo3, true);
+        HintAgent.UpdateHint(HintType.Combo4, true);
+        HintAgent.UpdateHint(HintType.Combo5, true);
     }
 
     internal void incrementStrikes()

@@ -88,7 +88,8 @@ public sealed partial class GameAgent
         }
 
         StartRoutine("GrowInTarget", GrowInTarget());
-        // The hint agent fades out a hint that was shown long enough here, once it exists.
+        // The hint on screen, if it was shown long enough, fades out as the game moves on.
+        HintAgent.ClearHint();
     }
 
     private void PlaceGoalAndPosts()
@@ -104,6 +105,8 @@ public sealed partial class GameAgent
 
     private void LayOutStationary()
     {
+        HintAgent.UpdateHint(HintType.Zorvane101, true);
+        HintAgent.UpdateHint(HintType.GoalTarget, true);
         ShowOpaque(goalPostLeftSpriteRenderers[0]);
         ShowOpaque(goalPostRightSpriteRenderers[0]);
         ShowOpaque(goalSpriteRenderer);
@@ -136,6 +139,8 @@ public sealed partial class GameAgent
 
     private void LayOutRail()
     {
+        // Shown at every rail until one is mastered.
+        HintAgent.UpdateHint(HintType.RailHint, false);
         SetShown(goalSpriteRenderer, false);
         HideGoalPosts();
         numHitsOnRail = 0;
@@ -181,6 +186,7 @@ public sealed partial class GameAgent
 
     private void LayOutMultiTarget()
     {
+        HintAgent.UpdateHint(HintType.MultiHint, false);
         SetShown(goalSpriteRenderer, false);
         HideGoalPosts();
         HideRail();

@@ -137,5 +137,6 @@ public sealed partial class GameAgent
         setNextGoal();
         if (heroController != null) heroController.IncrementNumSegments();
         lastHitTime = Now;
+        HintAgent.CompleteHint(HintType.MultiHint);
     }
 }

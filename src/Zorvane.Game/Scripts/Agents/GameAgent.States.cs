@@ -36,6 +36,7 @@ public sealed partial class GameAgent
             case State.PostGame:
             case State.Invalid:
                 EndOfGameCleanUp();
+                HintAgent.DestroyAllHints();
                 break;
         }
         Diagnostics.GameTrace.Sink?.State(Clock.FrameCount, Clock.Time, currentState, newState);

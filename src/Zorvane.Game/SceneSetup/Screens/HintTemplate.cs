@@ -1,0 +1,34 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
+
+namespace Zorvane.Game.SceneSetup.Screens;
+
+/// <summary>
+/// One hint: a canvas of its own and a text in the pack's text colour, transparent at rest so that
+/// the hint agent fades it from and to nothing. The agent sets the text's height above its anchor;
+/// the anchor is the middle of the screen in portrait, so the text stands in the free band between
+/// the ring and the top band, and the bottom edge in landscape, where the ring fills the height and
+/// the text stands inside it. The canvas lies beneath every screen: a page opened over play (pause,
+/// game over) hides a hint, and the score and the pause symbol stay on top.
+/// </summary>
+public static class HintTemplate
+{
+    public static readonly Vector2 TextSize = new(600f, 120f);
+
+    public static Template Create() => new("Hint", Build);
+
+    private static SceneObject Build(Scene scene)
+    {
+        var root = UiKit.Canvas(scene, "Hint");
+        root.GetComponent<Canvas>()!.SortingOrder = -1;
+
+        var upperHalf = new RectLayout(new Vector2(0f, 0.5f), Vector2.One, UiKit.Centre, Vector2.Zero, Vector2.Zero);
+        var area = UiKit.Element(scene, root, "Hint Area", upperHalf, UiKit.Fill());
+
+        var textLayout = new RectLayout(UiKit.Bottom, UiKit.Bottom, UiKit.Centre, Vector2.Zero, TextSize);
+        var textObject = UiKit.Element(scene, area, "Hint Text", textLayout);
+        UiKit.AddText(textObject, string.Empty, UiKit.HintSize, UiKit.TextColor, alpha: 0f);
+        return root;
+    }
+}
