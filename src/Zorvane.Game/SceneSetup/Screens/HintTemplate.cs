@@ -14,7 +14,7 @@ namespace Zorvane.Game.SceneSetup.Screens;
 /// </summary>
 public static class HintTemplate
 {
-    public static readonly Vector2 TextSize = new(600f, 120f);
+    public static readonly Vector2 TextSize = new(640f, 120f);
 
     public static Template Create() => new("Hint", Build);
 
