@@ -39,36 +39,50 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Empty(second.RootElement.GetProperty("parameters").EnumerateObject());
     }
 
-    [Fact]
-    public void TheFileStaysUnderItsLimitAndKeepsTheNewestWholeLines()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(250)] // one batch several times the limit
+    public void TheFileStaysUnderItsLimitAndKeepsTheNewestWholeLines(int batchSize)
     {
         var file = new AnalyticsFile(folder, limitBytes: 2000);
-        for (int i = 0; i < 200; i++)
+        int next = 0;
+        while (next < 500)
         {
-            file.Append(DateTimeOffset.UnixEpoch, "Event" + i, new Dictionary<string, object?> { ["i"] = i });
-            Assert.True(new FileInfo(file.FilePath).Length <= 2000);
+            var batch = new List<byte[]>();
+            for (int i = 0; i < batchSize; i++, next++)
+            {
+                batch.Add(AnalyticsFile.FormatLine(DateTimeOffset.UnixEpoch, "Event", new Dictionary<string, object?> { ["i"] = next }));
+            }
+            Assert.True(file.AppendLines(batch));
+            Assert.InRange(new FileInfo(file.FilePath).Length, 1, 2000);
         }
 
-        IReadOnlyList<string> lines = file.ReadLines();
-        Assert.Contains("Event199", lines[^1]);
-        foreach (string line in lines)
+        // Whole lines only, and what is kept is the newest run of events, without gaps.
+        int[] kept = file.ReadLines().Select(line =>
         {
-            using JsonDocument _ = JsonDocument.Parse(line); // no torn line at the cut
-        }
+            using JsonDocument json = JsonDocument.Parse(line);
+            return json.RootElement.GetProperty("parameters").GetProperty("i").GetInt32();
+        }).ToArray();
+        Assert.Equal(Enumerable.Range(next - kept.Length, kept.Length), kept);
     }
 
     [Theory]
-    [InlineData(1_000_000)]
-    [InlineData(2000)]
-    public void HalfALineLeftByAKilledRunCostsOnlyThatLine(long limit)
+    [InlineData(1_000_000, 1)]
+    [InlineData(1_000_000, 5)]
+    [InlineData(2000, 1)]
+    [InlineData(2000, 5)]
+    public void HalfALineLeftByAKilledRunCostsOnlyThatLine(long limit, int batchSize)
     {
         var file = new AnalyticsFile(folder, limitBytes: limit);
         file.Append(DateTimeOffset.UnixEpoch, "Before", null);
         File.AppendAllText(file.FilePath, "{\"time\":\"2025-01-01T00:00:00+00:00\",\"na");
+        byte[] left = File.ReadAllBytes(file.FilePath);
 
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 100; i += batchSize)
         {
-            file.Append(DateTimeOffset.UnixEpoch, "After" + i, null);
+            var batch = Enumerable.Range(i, batchSize).Select(n => AnalyticsFile.FormatLine(DateTimeOffset.UnixEpoch, "After" + n, null)).ToList();
+            file.AppendLines(batch);
         }
 
         IReadOnlyList<string> lines = file.ReadLines();
@@ -85,12 +99,13 @@ public sealed class AnalyticsFileTests : IDisposable
                 broken++;
             }
         }
-        // The long limit keeps every line (the broken one, and each event on a line of its own);
-        // the short one has cut the broken one away by now.
+        // The long limit keeps every line (the broken one, and each event on a line of its own),
+        // and what was there is left exactly as it was; the short one has cut the broken one away by now.
         Assert.Equal(limit > 100_000 ? 1 : 0, broken);
         if (limit > 100_000)
         {
             Assert.Equal(102, lines.Count);
+            Assert.Equal(left, File.ReadAllBytes(file.FilePath)[..left.Length]);
         }
     }
 }

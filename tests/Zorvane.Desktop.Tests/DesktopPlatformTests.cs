@@ -49,6 +49,7 @@ public sealed class DesktopPlatformTests : IDisposable
         platform.LogAnalytics("GameOver", new Dictionary<string, object> { ["score"] = 10 });
 
         Assert.Equal(new[] { "GameOver" }, traced);
+        platform.Dispose();
         Assert.Contains("\"GameOver\"", File.ReadAllText(Path.Combine(folder, "analytics.jsonl")));
     }
 

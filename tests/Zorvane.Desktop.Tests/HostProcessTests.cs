@@ -136,6 +136,72 @@ public sealed class HostProcessTests : IDisposable
         Assert.True(stats.RootElement.GetProperty("frames").GetInt64() > 0);
     }
 
+    [Theory]
+    [InlineData("frame limit")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void EveryAnalyticsEventOfTheRunIsInTheFileWhenTheRunEnds(string ending)
+    {
+        if (OperatingSystem.IsWindows() && ending != "frame limit")
+        {
+            return; // no signals to send there
+        }
+        Directory.CreateDirectory(dataFolder);
+        string trace = Path.Combine(dataFolder, "trace.jsonl");
+        string analytics = Path.Combine(dataFolder, "analytics.jsonl");
+        var args = new List<string> { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--seed", "5", "--autoplay=0.3", "--trace", trace };
+        if (ending == "frame limit")
+        {
+            args.AddRange(new[] { "--frames", "8000" });
+        }
+
+        using System.Diagnostics.Process host = HostProcess.Start(args);
+        if (ending != "frame limit")
+        {
+            // A few events in, the run is stopped at an arbitrary frame: the last events may still be queued.
+            DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+            while (AnalyticsNames(trace).Count < 6 && DateTime.UtcNow < giveUp && !host.HasExited)
+            {
+                Thread.Sleep(5);
+            }
+            using var signal = System.Diagnostics.Process.Start("kill", new[] { "-" + ending, host.Id.ToString() });
+            signal.WaitForExit();
+        }
+        HostProcess.Result run = HostProcess.Finish(host);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        List<string> traced = AnalyticsNames(trace);
+        Assert.True(traced.Count >= 6, $"only {traced.Count} analytics events were raised");
+        List<string> written = File.ReadAllLines(analytics).Select(line =>
+        {
+            using JsonDocument json = JsonDocument.Parse(line);
+            return json.RootElement.GetProperty("name").GetString()!;
+        }).ToList();
+        Assert.Equal(traced, written);
+    }
+
+    /// <summary>The names of the analytics events in the trace so far (whole lines only).</summary>
+    private static List<string> AnalyticsNames(string trace)
+    {
+        var names = new List<string>();
+        if (!File.Exists(trace))
+        {
+            return names;
+        }
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        string text = reader.ReadToEnd();
+        foreach (string line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using JsonDocument json = JsonDocument.Parse(line);
+            if (json.RootElement.GetProperty("event").GetString() == "analytics")
+            {
+                names.Add(json.RootElement.GetProperty("name").GetString()!);
+            }
+        }
+        return names;
+    }
+
     private static int TraceLines(string path)
     {
         try

@@ -15,16 +15,17 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private static readonly TimeSpan ReachabilityRefresh = TimeSpan.FromSeconds(5);
 
-    private readonly AnalyticsFile analytics;
+    private readonly AnalyticsWriter analytics;
     private readonly PictureFolder pictures;
     private readonly Log log;
     private readonly Timer reachabilityTimer;
     private volatile bool reachable = true;
 
-    public DesktopPlatform(string dataFolder, int width, int height, Log log)
+    /// <param name="time">The clock of the analytics writer; the system's unless a test moves its own.</param>
+    public DesktopPlatform(string dataFolder, int width, int height, Log log, TimeProvider? time = null)
     {
         this.log = log;
-        analytics = new AnalyticsFile(dataFolder);
+        analytics = new AnalyticsWriter(new AnalyticsFile(dataFolder), WarnDroppedAnalytics, time);
         pictures = new PictureFolder(Path.Combine(dataFolder, "screenshots"));
         Resize(width, height);
         RefreshReachability(null);
@@ -84,11 +85,9 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
     {
+        // Queued: the frame that raised the event never waits for the disk.
         IEnumerable<KeyValuePair<string, object?>> entries = parameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value));
-        if (!analytics.Append(DateTimeOffset.Now, name, entries))
-        {
-            log.WarningOnce("analytics-write", $"Analytics events cannot be written to {analytics.FilePath}; they are dropped.");
-        }
+        analytics.Enqueue(DateTimeOffset.Now, name, entries);
         AnalyticsLogged?.Invoke(name, parameters);
     }
 
@@ -113,9 +112,16 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         ClipboardSink?.Invoke(text);
     }
 
+    /// <summary>Writes the analytics events still queued; called when the run ends, however it ends.</summary>
     public void Dispose()
     {
         reachabilityTimer.Dispose();
+        analytics.Dispose();
+    }
+
+    private void WarnDroppedAnalytics()
+    {
+        log.WarningOnce("analytics-write", $"Analytics events cannot be written to {analytics.FilePath}; they are dropped.");
     }
 
     private void RefreshReachability(object? state)

@@ -25,32 +25,98 @@ public sealed class AnalyticsFile
 
     public string FilePath => path;
 
-    /// <summary>Appends one event; a failure to write is reported once by the caller's log, never thrown.</summary>
+    /// <summary>Appends one event at once (tools and tests; the game queues its events through <see cref="AnalyticsWriter"/>).</summary>
     public bool Append(DateTimeOffset time, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
     {
+        return AppendLines(new[] { FormatLine(time, name, parameters) });
+    }
+
+    /// <summary>
+    /// Appends whole lines (each ending in a line break) with one write, keeping the file under its
+    /// limit. False when the file cannot be written; the lines are then lost, never thrown.
+    /// </summary>
+    public bool AppendLines(IReadOnlyList<byte[]> lines)
+    {
+        if (lines.Count == 0)
+        {
+            return true;
+        }
         try
         {
-            byte[] line = FormatLine(time, name, parameters);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            long existing = File.Exists(path) ? new FileInfo(path).Length : 0;
-            if (existing + line.Length > limitBytes)
+            byte[] batch = Join(lines, out bool trimmed);
+            if (trimmed || LengthAndTail(out bool endsInsideALine) + batch.Length > limitBytes)
             {
-                Shrink(line.Length);
+                // Older events go before newer ones: when the batch lost its oldest lines, all
+                // that was in the file goes too.
+                Shrink(trimmed ? 0 : Math.Max(0, limitBytes / 2 - batch.Length));
+                LengthAndTail(out endsInsideALine);
             }
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            if (EndsInsideALine(stream))
+
+            // Appended: what is already in the file stays as it is. A run that was killed while
+            // writing left half a line; ending it first gives this batch lines of its own and
+            // loses only the broken one. The file is opened for each batch because .NET's append
+            // mode places the stream at the end once, when it opens, rather than at every write:
+            // a handle kept open would write over lines another writer appended meanwhile.
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+            if (endsInsideALine)
             {
-                // A run that was killed while writing left half a line: end it, so this event
-                // starts a line of its own and only the broken one is lost.
-                stream.WriteByte((byte)'\n');
+                stream.Write(batch);
             }
-            stream.Write(line);
+            else
+            {
+                stream.Write(batch, 1, batch.Length - 1);
+            }
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// The lines after one line break (written only after a torn tail), in one buffer so they go
+    /// out in one write. A batch larger than half the limit keeps only its newest lines that fit.
+    /// </summary>
+    private byte[] Join(IReadOnlyList<byte[]> lines, out bool trimmed)
+    {
+        long budget = Math.Max(1, limitBytes / 2);
+        int first = lines.Count - 1;
+        long length = lines[first].Length;
+        while (first > 0 && length + lines[first - 1].Length <= budget)
+        {
+            first--;
+            length += lines[first].Length;
+        }
+        trimmed = first > 0;
+        var batch = new byte[1 + length];
+        batch[0] = (byte)'\n';
+        int at = 1;
+        for (int i = first; i < lines.Count; i++)
+        {
+            lines[i].CopyTo(batch, at);
+            at += lines[i].Length;
+        }
+        return batch;
+    }
+
+    /// <summary>The file's length (0 when there is none) and whether its last byte is inside a line.</summary>
+    private long LengthAndTail(out bool endsInsideALine)
+    {
+        endsInsideALine = false;
+        if (!File.Exists(path))
+        {
+            return 0;
+        }
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long length = RandomAccess.GetLength(handle);
+        if (length > 0)
+        {
+            Span<byte> last = stackalloc byte[1];
+            endsInsideALine = RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != (byte)'\n';
+        }
+        return length;
     }
 
     public static byte[] FormatLine(DateTimeOffset time, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
@@ -112,32 +178,17 @@ public sealed class AnalyticsFile
         }
     }
 
-    /// <summary>Positions the stream at its end; true when the last byte there is not a line's end.</summary>
-    private static bool EndsInsideALine(FileStream stream)
-    {
-        long length = stream.Length;
-        if (length == 0)
-        {
-            return false;
-        }
-        stream.Seek(length - 1, SeekOrigin.Begin);
-        bool inside = stream.ReadByte() != '\n';
-        stream.Seek(0, SeekOrigin.End);
-        return inside;
-    }
-
     /// <summary>
-    /// Keeps the newer whole lines that fit into half the limit, written atomically. Only that
+    /// Keeps the newer whole lines that fit into this many bytes, written atomically. Only that
     /// tail is read, so a file that grew huge by other means costs no more than a small one.
     /// </summary>
-    private void Shrink(int incoming)
+    private void Shrink(long keep)
     {
         if (!File.Exists(path))
         {
             return;
         }
 
-        long keep = Math.Max(0, limitBytes / 2 - incoming);
         byte[] content;
         long from;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
