@@ -34,15 +34,26 @@ public static class UsageText
         to pause; Escape, Backspace or gamepad B to go back; arrows to move between buttons.
         """;
 
-    public static string Version
+    /// <summary>The version and the commit the build was made from.</summary>
+    public static string Version => VersionLine(
+        typeof(UsageText).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+
+    /// <summary>
+    /// The build stamps the informational version as "VERSION+COMMIT" when it runs inside a
+    /// git work tree, and as plain "VERSION" when it does not (a source archive, say).
+    /// </summary>
+    internal static string VersionLine(string? informational)
     {
-        get
+        string text = string.IsNullOrWhiteSpace(informational) ? "0.0.0" : informational.Trim();
+        int plus = text.IndexOf('+');
+        string version = plus >= 0 ? text[..plus] : text;
+        string commit = plus >= 0 ? text[(plus + 1)..] : "";
+        if (version.Length == 0)
         {
-            Assembly assembly = typeof(UsageText).Assembly;
-            string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-            string version = informational ?? assembly.GetName().Version?.ToString() ?? "0.0.0";
-            int plus = version.IndexOf('+');
-            return "Zorvane " + (plus > 0 ? version.Substring(0, plus) : version);
+            version = "0.0.0";
         }
+        return commit.Length > 0
+            ? $"Zorvane {version} (commit {commit})"
+            : $"Zorvane {version} (built outside git: commit unknown)";
     }
 }
