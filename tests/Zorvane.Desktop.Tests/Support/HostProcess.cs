@@ -13,19 +13,37 @@ internal static class HostProcess
         return Finish(process, timeoutSeconds);
     }
 
+    /// <summary>
+    /// Names a release build (an executable) that every test starting the host runs instead of
+    /// the build beside the tests, so the same tests check what players get.
+    /// </summary>
+    public const string ReleaseHostVariable = "ZORVANE_TEST_HOST";
+
     /// <summary>Starts the host with its output redirected; <see cref="Finish"/> waits for it and collects the output.</summary>
     public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
+        string? release = Environment.GetEnvironmentVariable(ReleaseHostVariable);
+        return string.IsNullOrEmpty(release) ? StartBuilt(args, environment) : StartExecutable(release, args, environment);
+    }
+
+    /// <summary>Starts the host built beside the tests through <c>dotnet</c>, whatever <see cref="ReleaseHostVariable"/> says.</summary>
+    public static Process StartBuilt(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
         string host = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
         Assert.True(File.Exists(host), $"the host was not built next to the tests: {host}");
+        return StartExecutable("dotnet", new[] { host }.Concat(args), environment);
+    }
 
-        var start = new ProcessStartInfo("dotnet")
+    /// <summary>Starts an executable with its output redirected.</summary>
+    public static Process StartExecutable(string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        Assert.True(executable == "dotnet" || File.Exists(executable), $"no host executable at {executable}");
+        var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(host);
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Zorvane.Desktop.Tests.Release;
+
+/// <summary>
+/// The Linux release build (compiled ahead of time), published once for the tests that use it
+/// into a folder of its own, with its own intermediate files, so it never touches the build
+/// the other tests are running from. When <see cref="HostProcess.ReleaseHostVariable"/> names
+/// a build made earlier in the same run (by release/build), that one is used instead.
+/// </summary>
+public sealed class NativeLinuxBuild : IDisposable
+{
+    private readonly string? folder;
+
+    public NativeLinuxBuild()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+        {
+            Problem = "the native release build is made on Linux x64 only";
+            return;
+        }
+
+        string? given = Environment.GetEnvironmentVariable(HostProcess.ReleaseHostVariable);
+        if (!string.IsNullOrEmpty(given))
+        {
+            Executable = Path.GetFullPath(given);
+            Reused = true;
+            return;
+        }
+
+        string project = Path.Combine(FindRepository(), "src", "Zorvane.Desktop");
+        folder = Path.Combine(Path.GetTempPath(), "zorvane-native-" + Guid.NewGuid().ToString("N"));
+        string output = Path.Combine(folder, "out");
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[]
+        {
+            "publish", project, "-c", "Release", "-r", "linux-x64", "-o", output,
+            "--artifacts-path", Path.Combine(folder, "build"), "-nologo",
+            // No build server or reused node outlives the publish holding its output pipes open.
+            "-nodeReuse:false", "-p:UseSharedCompilation=false",
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+
+        var clock = Stopwatch.StartNew();
+        using Process process = Process.Start(start)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
+        {
+            process.Kill(entireProcessTree: true);
+            Problem = "publishing the native build took more than 10 minutes";
+            return;
+        }
+        process.WaitForExit();
+        PublishSeconds = clock.Elapsed.TotalSeconds;
+        PublishLog = stdout.Result + stderr.Result;
+        if (process.ExitCode != 0)
+        {
+            Problem = $"publishing the native build failed with {process.ExitCode} (a C compiler and linker, clang or gcc, is needed; .ci/run installs one):\n{PublishLog}";
+            return;
+        }
+        Executable = Path.Combine(output, "zorvane");
+    }
+
+    /// <summary>The native executable, or null when there is none (see <see cref="Problem"/>).</summary>
+    public string? Executable { get; }
+
+    /// <summary>Why there is no native build, when there is none.</summary>
+    public string? Problem { get; }
+
+    /// <summary>True when the build was made before the tests and named to them.</summary>
+    public bool Reused { get; }
+
+    /// <summary>What publishing printed; empty when the build was reused.</summary>
+    public string PublishLog { get; } = "";
+
+    public double PublishSeconds { get; }
+
+    public void Dispose()
+    {
+        if (folder is not null && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Zorvane.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException($"no Zorvane.sln above {AppContext.BaseDirectory}");
+    }
+}
