@@ -69,11 +69,24 @@ public sealed class GameOverScreenTextTests : IDisposable
         Assert.Equal(!small, bigText.Enabled);
     }
 
-    [Fact]
-    public void Missing_texts_are_skipped()
+    [Theory]
+    [InlineData(false, true, "12")]
+    [InlineData(false, true, "12,345,678")]
+    [InlineData(true, false, "12")]
+    [InlineData(true, false, "12,345,678")]
+    [InlineData(false, false, "12")]
+    public void Missing_texts_are_skipped_and_the_one_that_is_there_is_still_set(bool hasSmall, bool hasBig, string formatted)
     {
-        ScoreTexts.ShowTotal("12", null, null);
-        ScoreTexts.SetText(null, "x");
+        var (small, big) = TwoTexts();
+        var label = host.Scene.NewObject("Label", small.SceneObject).AddComponent(new Text { Value = "before" });
+
+        ScoreTexts.ShowTotal(formatted, hasSmall ? small : null, hasBig ? big : null);
+        ScoreTexts.SetText(hasSmall ? label : null, "x");
+
+        bool fitsSmall = formatted.Length < 8;
+        Assert.Equal((hasSmall ? formatted : "", hasSmall ? fitsSmall : true), (small.Value, small.Enabled));
+        Assert.Equal((hasBig ? formatted : "", hasBig ? !fitsSmall : true), (big.Value, big.Enabled));
+        Assert.Equal(hasSmall ? "x" : "before", label.Value);
     }
 
     [Fact]

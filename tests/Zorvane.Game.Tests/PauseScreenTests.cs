@@ -78,16 +78,26 @@ public sealed class PauseScreenTests : IDisposable
     [Fact]
     public void The_escape_key_that_pauses_does_not_resume_in_the_same_frame()
     {
-        // On the desktop Escape is the "Start" action and the hardware back key at once.
+        // On the desktop Escape is the "Start" action and the hardware back key at once. The pause
+        // screen it opens is a fresh copy, which reads keys from the next frame on (see the engine's
+        // order of per-frame calls), so one press cannot pause and resume; a second pause is no different.
         game.StartGame();
-        game.Host.PressStart();
-        game.Host.Input.PostBackKey();
-        game.Host.RunFrame();
-        game.Host.ReleaseStart();
-        game.RunFrames(5);
+        for (int pause = 0; pause < 2; pause++)
+        {
+            game.Host.PressStart();
+            game.Host.Input.PostBackKey();
+            game.Host.RunFrame();
+            game.Host.ReleaseStart();
+            game.RunFrames(5);
 
-        Assert.Equal(new[] { ScreenType.Pause, ScreenType.Game }, ScreenAgent.ScreenTypes);
-        Assert.Equal(GameAgent.State.Pause, game.Game.currentState);
+            Assert.Equal(new[] { ScreenType.Pause, ScreenType.Game }, ScreenAgent.ScreenTypes);
+            Assert.Equal(GameAgent.State.Pause, game.Game.currentState);
+
+            game.Host.Input.PostBackKey();
+            game.RunFrames(3);
+            Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
+            Assert.True(GameAgent.IsPlaying());
+        }
     }
 
     [Fact]
@@ -128,6 +138,8 @@ public sealed class PauseScreenTests : IDisposable
     [Fact]
     public void The_high_scores_open_over_the_pause_and_going_back_shows_the_same_score()
     {
+        // The back key that closes the high scores does not also resume: the pause screen is older,
+        // so its per-frame call has had its turn in that frame before the high scores close.
         var pause = PauseWith(77_000, 1, 2, 3);
 
         Press(game, pause.scoreButtonCallback);

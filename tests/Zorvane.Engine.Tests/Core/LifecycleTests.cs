@@ -31,6 +31,38 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void What_a_per_frame_call_switches_on_gets_its_own_per_frame_call_only_where_the_order_has_not_passed_it()
+    {
+        using var f = new SceneFixture();
+        var older = f.Live("Older", "older");
+        var trigger = f.Live("Trigger", "trigger");
+        var younger = f.Live("Younger", "younger");
+        f.Host.RunFrame();
+        older.SetActive(false);
+        younger.SetActive(false);
+        f.Take();
+
+        f.ProbeOf(trigger).OnUpdated = _ =>
+        {
+            f.ProbeOf(trigger).OnUpdated = null;
+            older.SetActive(true);
+            younger.SetActive(true);
+            f.Live("Fresh", "fresh");
+        };
+        f.Host.RunFrame();
+        // In the frame it is switched on: the older one's turn has passed and the fresh one has not
+        // started, so neither runs a per-frame call; only the younger one already started does.
+        Assert.Equal(new[]
+        {
+            "trigger.Update", "older.OnEnable", "younger.OnEnable", "fresh.Awake", "fresh.OnEnable",
+            "younger.Update", "draw",
+        }, f.Take());
+
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "fresh.Start", "older.Update", "trigger.Update", "younger.Update", "fresh.Update", "draw" }, f.Take());
+    }
+
+    [Fact]
     public void Activation_reaches_descendants_and_a_child_switched_off_itself_stays_off()
     {
         using var f = new SceneFixture();

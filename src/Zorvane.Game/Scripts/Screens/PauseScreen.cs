@@ -58,8 +58,6 @@ public sealed class PauseScreen : ScreenComponent
 
     protected override void OnEnable()
     {
-        // Escape is both the start action that opens this screen and the back key that resumes.
-        MarkActivated();
         LayOutForCurrentOrientation();
 
         Score current = ScoreAgent.GetCurrentScoreStruct();
@@ -87,8 +85,12 @@ public sealed class PauseScreen : ScreenComponent
     protected override void Update()
     {
         FollowOrientation();
-        // Both hardware keys resume; one press must not count twice.
-        if (KeyAfterActivation(Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed)) OnPlayButtonPress();
+        // Both hardware keys resume. Escape is also the start action that opens this screen, yet one
+        // press never does both: this screen is opened as a fresh copy, whose first per-frame call
+        // comes in the next frame, or uncovered by the screen above it, which is younger and so runs
+        // its per-frame call after this one's turn in that frame. Reading the keys anywhere that runs
+        // later in the frame than the opening would need the activation frame checked again.
+        if (Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed) OnPlayButtonPress();
     }
 
     /// <summary>Resumes: the game screen's activation below picks the paused game up again.</summary>
