@@ -9,7 +9,7 @@ namespace Zorvane.Desktop.Hosting;
 /// <summary>
 /// The desktop playing the part of a device: the window (or the virtual screen of a headless
 /// run) is the screen, its shape is the orientation, analytics go to a local file, shared
-/// pictures to the data folder and texts to the clipboard. Vibration has no desktop meaning.
+/// pictures to the data folder and texts to the clipboard. Vibration does nothing here (see Vibrate).
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
@@ -91,6 +91,12 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         AnalyticsLogged?.Invoke(name, parameters);
     }
 
+    /// <summary>
+    /// Counted, and otherwise nothing. A pad's rumble would be the desktop's vibration, but the
+    /// native raylib 5.5 libraries that Raylib-cs ships are built on GLFW, whose
+    /// SetGamepadVibration only logs that it is not available on the platform; calling it would
+    /// put a warning in the log at every strike and shake nothing.
+    /// </summary>
     public void Vibrate()
     {
         VibrationCount++;

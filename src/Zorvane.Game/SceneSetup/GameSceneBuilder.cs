@@ -32,6 +32,7 @@ public static class GameSceneBuilder
         scheduleObject.AddComponent(GoalScheduleSettings.CreateAgent());
         scene.Adopt(scheduleObject);
         AdoptWith<ScoreAgent>(scene, "ScoreAgent");
+        AdoptWith<VibrationAgent>(scene, "VibrationAgent");
 
         var gameObject = scene.NewObject("GameAgent");
         gameObject.AddComponent(new GameAgent

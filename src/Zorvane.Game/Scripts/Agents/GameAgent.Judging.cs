@@ -238,6 +238,7 @@ public sealed partial class GameAgent
 
     internal void incrementStrikes()
     {
+        VibrationAgent.Vibrate();
         strikesLeft -= 1;
         stats.CountMiss();
         RaiseStrike(strikesLeft);
