@@ -87,6 +87,23 @@ public sealed class ScreenFlowWindowTests : IDisposable
         Assert.InRange(frame.R, 50, 100);
     }
 
+    [Fact]
+    public void The_colours_page_previews_each_pack_and_a_choice_starts_a_game_in_it()
+    {
+        const string toColours = "5 tap 270 72\n40 tap 270 651\n";
+        var (page, pageStats) = Run(80, toColours);
+        Assert.Equal(new[] { "Colors", "Menu", "Title", "Game" }, Stack(pageStats));
+        AssertColour((13, 13, 13), page, 470, 270, "the Nighttime preview's background");
+        AssertColour((242, 163, 43), page, 45, 540, "the Spacetime card's goal colour");
+        AssertColour((5, 153, 230), page, 100, 765, "the Bathtime preview's background");
+        AssertColour((32, 32, 32), page, 470, 770, "the Partytime preview's grey");
+
+        var (game, gameStats) = Run(130, toColours + "80 tap 144 494\n");
+        Assert.Equal(new[] { "Game" }, Stack(gameStats));
+        Assert.Equal("Playing", gameStats.RootElement.GetProperty("state").GetString());
+        AssertColour((15, 26, 36), game, 5, 480, "the Spacetime background");
+    }
+
     private (DecodedImage Picture, JsonDocument Stats) Run(int frames, string script)
     {
         string screenshot = Path.Combine(dataFolder, $"frame-{frames}-{script.GetHashCode():x}.png");

@@ -13,6 +13,7 @@ public class ScreenAllocationTests
     [InlineData(ScreenType.Title)]
     [InlineData(ScreenType.Menu)]
     [InlineData(ScreenType.HighScores)]
+    [InlineData(ScreenType.Colors)]
     [InlineData(ScreenType.Pause)]
     [InlineData(ScreenType.GameOver)]
     public void A_shown_screen_allocates_nothing_a_frame_even_across_a_turn(ScreenType type)
@@ -25,9 +26,10 @@ public class ScreenAllocationTests
                 break;
             case ScreenType.Menu:
             case ScreenType.HighScores:
+            case ScreenType.Colors:
                 game.RunFrames(2);
                 ScreenAgent.PushScreen(ScreenType.Menu);
-                if (type == ScreenType.HighScores) ScreenAgent.PushScreen(ScreenType.HighScores);
+                if (type != ScreenType.Menu) ScreenAgent.PushScreen(type);
                 break;
             case ScreenType.Pause:
                 game.StartGame();

@@ -14,5 +14,6 @@ public static class ScreenTemplateTable
         table[(int)ScreenAgent.ScreenType.Pause] = ScoreScreens.PauseScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.GameOver] = ScoreScreens.GameOverScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.HighScores] = ScoreScreens.HighScoresScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Colors] = ColorsScreenTemplate.Create();
     }
 }
