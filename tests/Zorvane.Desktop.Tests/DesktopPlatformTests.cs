@@ -19,7 +19,8 @@ public sealed class DesktopPlatformTests : IDisposable
     [Theory]
     [InlineData(540, 960, ScreenOrientation.Portrait)]
     [InlineData(960, 540, ScreenOrientation.LandscapeLeft)]
-    [InlineData(800, 800, ScreenOrientation.LandscapeLeft)]
+    [InlineData(800, 800, ScreenOrientation.Portrait)]
+    [InlineData(801, 800, ScreenOrientation.LandscapeLeft)]
     [InlineData(1, 2, ScreenOrientation.Portrait)]
     public void TheWindowsShapeIsTheOrientation(int width, int height, ScreenOrientation orientation)
     {

@@ -150,6 +150,7 @@ public sealed class GameAgentLifecycleReportTests
         public ScreenOrientation Orientation => ScreenOrientation.Portrait;
         public bool AutoRotationAllowed => false;
         public bool AutorotateToPortrait { get; set; }
+        public bool AutorotateToPortraitUpsideDown { get; set; }
         public bool AutorotateToLandscape { get; set; }
         public bool IsAndroid => false;
         public bool IsEditor => false;

@@ -132,6 +132,7 @@ public sealed class JudgingTests
     {
         using var bench = new JudgingBench();
         bench.Fixture.Platform.Resize(width, height);
+        bench.Host.RunFrame(); // the camera agent takes up the new orientation
         bench.Goal(GoalType.Stationary, 12);
         bench.HeadOn(12);
         bench.Host.TouchDown(0.5f, fy);

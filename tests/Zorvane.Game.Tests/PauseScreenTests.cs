@@ -79,8 +79,9 @@ public sealed class PauseScreenTests : IDisposable
     public void The_escape_key_that_pauses_does_not_resume_in_the_same_frame()
     {
         // On the desktop Escape is the "Start" action and the hardware back key at once. The pause
-        // screen it opens is a fresh copy, which reads keys from the next frame on (see the engine's
-        // order of per-frame calls), so one press cannot pause and resume; a second pause is no different.
+        // screen it opens hears the hardware keys from the next frame on, whether the key agent
+        // raises them before or after the game agent reads "Start", so one press cannot pause and
+        // resume; a second pause is no different.
         game.StartGame();
         for (int pause = 0; pause < 2; pause++)
         {

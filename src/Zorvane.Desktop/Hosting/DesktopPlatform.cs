@@ -36,13 +36,15 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public int ScreenHeight { get; private set; }
 
-    /// <summary>Portrait when taller than wide; a square or wide window is landscape.</summary>
-    public ScreenOrientation Orientation => ScreenHeight > ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+    /// <summary>Landscape when wider than tall; portrait otherwise, a square window included.</summary>
+    public ScreenOrientation Orientation => ScreenOrientations.OfShape(ScreenWidth, ScreenHeight);
 
     /// <summary>A window can take any shape, so rotation is always allowed.</summary>
     public bool AutoRotationAllowed => true;
 
     public bool AutorotateToPortrait { get; set; } = true;
+
+    public bool AutorotateToPortraitUpsideDown { get; set; } = true;
 
     public bool AutorotateToLandscape { get; set; } = true;
 

@@ -16,9 +16,22 @@ public sealed class HeadlessPlatform : IPlatform
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
-    public ScreenOrientation Orientation => ScreenHeight > ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+
+    /// <summary>Portrait unless wider than tall (a square screen is portrait), or what a test set in <see cref="ReportedOrientation"/>.</summary>
+    public ScreenOrientation Orientation => ReportedOrientation ?? ScreenOrientations.OfShape(ScreenWidth, ScreenHeight);
+
+    /// <summary>An orientation to report whatever the shape (a device turned upside down, or one that cannot tell).</summary>
+    public ScreenOrientation? ReportedOrientation { get; set; }
+
     public bool AutoRotationAllowed { get; set; } = true;
+
+    /// <summary>Set to make reading <see cref="AutoRotationAllowed"/> fail, as a broken system bridge would.</summary>
+    public Exception? AutoRotationFailure { get; set; }
+
+    bool IPlatform.AutoRotationAllowed => AutoRotationFailure is { } failure ? throw failure : AutoRotationAllowed;
+
     public bool AutorotateToPortrait { get; set; } = true;
+    public bool AutorotateToPortraitUpsideDown { get; set; } = true;
     public bool AutorotateToLandscape { get; set; } = true;
     public bool IsAndroid => false;
     public bool IsEditor => false;

@@ -9,13 +9,15 @@ public interface IPlatform
     int ScreenWidth { get; }
     int ScreenHeight { get; }
 
+    /// <summary>The orientation the device is held in; on a desktop the window's shape (see <see cref="ScreenOrientations.OfShape"/>).</summary>
     ScreenOrientation Orientation { get; }
 
-    /// <summary>Whether the system allows automatic rotation.</summary>
+    /// <summary>Whether the system allows automatic rotation; reading it may fail on a device whose system cannot be asked.</summary>
     bool AutoRotationAllowed { get; }
 
-    /// <summary>Orientations automatic rotation may reach, set by the game.</summary>
+    /// <summary>Orientations automatic rotation may reach, set by the game (landscape: left and right).</summary>
     bool AutorotateToPortrait { get; set; }
+    bool AutorotateToPortraitUpsideDown { get; set; }
     bool AutorotateToLandscape { get; set; }
 
     bool IsAndroid { get; }

@@ -7,7 +7,7 @@ namespace Zorvane.Engine.UI;
 /// Places its element by one of two layouts, one for a portrait screen and one for a landscape
 /// screen, applied whenever the platform's orientation changes (a turned device, a resized
 /// window). It reads the same orientation the screens lay themselves out by, so a square window
-/// (landscape) never mixes portrait elements into a landscape screen. Leave it off elements whose
+/// (portrait) never mixes landscape elements into a portrait screen. Leave it off elements whose
 /// rectangle code sets itself.
 /// </summary>
 public sealed class OrientationLayout : Component

@@ -12,7 +12,9 @@ using Zorvane.Game.Scripts.Controllers;
 /// because later ones read earlier ones at their creation: the camera (the colour agent sets its clear
 /// colour), the board (the game agent copies its geometry), the colour agent (the hero reads colours),
 /// the goal-type schedule and the score table, then the game agent, which clones the hero and the target
-/// objects, then the screens, then the hints.
+/// objects, the hardware keys, which the game agent's "Start" action is read before, then the screens,
+/// then the hints, and last the camera agent, which reads the screen agent's tall-display flag and whose
+/// first announcement of the orientation the screens and the hints then hear.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -48,10 +50,15 @@ public static class GameSceneBuilder
             hackyMode = false,
         });
         scene.Adopt(gameObject);
+        AdoptWith<AndroidButtonAgent>(scene, "AndroidButtonAgent");
         AdoptWith<AdAgent>(scene, "AdAgent");
         AdoptWith<LeaderboardsAgent>(scene, "LeaderboardsAgent");
         AdoptWith<NotificationsAgent>(scene, "NotificationsAgent");
-        if (!withScreens) return;
+        if (!withScreens)
+        {
+            AdoptWith<CameraAgent>(scene, "CameraAgent");
+            return;
+        }
 
         // The screen agent opens the game screen at once, which switches the game agent on, so it
         // comes after the game agent; it decides the tall-display flag, so before any camera agent.
@@ -67,6 +74,7 @@ public static class GameSceneBuilder
         var hintObject = scene.NewObject("HintAgent");
         hintObject.AddComponent(HintSettings.CreateAgent());
         scene.Adopt(hintObject);
+        AdoptWith<CameraAgent>(scene, "CameraAgent");
     }
 
     /// <summary>One segment of the hero.</summary>

@@ -25,7 +25,8 @@ public sealed class HeadlessPlatformTests
     [Theory]
     [InlineData(1080, 1920, ScreenOrientation.Portrait)]
     [InlineData(1920, 1080, ScreenOrientation.LandscapeLeft)]
-    [InlineData(1000, 1000, ScreenOrientation.LandscapeLeft)]
+    [InlineData(1000, 1000, ScreenOrientation.Portrait)]
+    [InlineData(1001, 1000, ScreenOrientation.LandscapeLeft)]
     public void The_screen_shape_is_the_orientation(int width, int height, ScreenOrientation expected)
     {
         var platform = new HeadlessPlatform(10, 20);

@@ -12,7 +12,7 @@ public sealed class OrientationLayoutTests
     [Theory]
     [InlineData(1080, 1920, true)]
     [InlineData(1920, 1080, false)]
-    [InlineData(1000, 1000, false)] // a square screen is landscape, as the platform reports it
+    [InlineData(1000, 1000, true)] // a square screen is portrait, as the platform reports it
     public void The_layout_follows_the_platforms_orientation_and_follows_a_turn(int width, int height, bool portrait)
     {
         using var host = new HeadlessHost(screenWidth: width, screenHeight: height);

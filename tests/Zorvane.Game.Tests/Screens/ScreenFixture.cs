@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
@@ -11,7 +12,7 @@ using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 namespace Zorvane.Game.Tests.Screens;
 
 /// <summary>
-/// A headless scene with the screen agent, the controls agent and the focus driver. Screen types
+/// A headless scene with the screen agent, the controls agent, the hardware keys, the focus driver and the camera agent. Screen types
 /// get simple recording templates unless a test gives real ones; the journal lists "Title+" for
 /// an activation and "Title-" for a deactivation, in the order they happened.
 /// </summary>
@@ -26,6 +27,7 @@ internal sealed class ScreenFixture : IDisposable
         var services = Scene.NewObject("Services");
         services.AddComponent(new EventSystem());
         services.AddComponent(new ControlsAgent { inputActionAsset = Scene.Input.Actions });
+        Keys = services.AddComponent(new AndroidButtonAgent());
         Scene.Adopt(services);
 
         var agentObject = Scene.NewObject("ScreenAgent");
@@ -38,7 +40,17 @@ internal sealed class ScreenFixture : IDisposable
         }
         templates?.Invoke(Agent.ScreenTemplates);
         Scene.Adopt(agentObject);
+
+        // The camera agent announces the orientation the screens lay themselves out by; it comes
+        // after the screen agent, whose tall-display flag it reads.
+        var cameraObject = Scene.NewObject("Main Camera");
+        cameraObject.AddComponent(new Camera());
+        Camera = cameraObject.AddComponent(new CameraAgent());
+        Scene.Adopt(cameraObject);
     }
+
+    public CameraAgent Camera { get; }
+    public AndroidButtonAgent Keys { get; }
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;

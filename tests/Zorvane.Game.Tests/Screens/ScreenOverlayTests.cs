@@ -107,6 +107,22 @@ public class ScreenOverlayTests
         Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
     }
 
+    [Fact]
+    public void Turning_the_window_lays_the_overlay_and_the_camera_out_again_within_the_frame()
+    {
+        using var game = Playing(1080, 1920);
+        var camera = game.Scene.MainCamera!;
+        // A square window is portrait; one pixel wider is landscape.
+        foreach (var (width, height, band, size) in new[]
+                 { (1920, 1080, 0.84375f, 5.625f), (1000, 1000, 0.875f, 10f), (1001, 1000, 0.84375f, 5.625f), (1080, 1920, 0.875f, 10f) })
+        {
+            game.Platform.Resize(width, height);
+            game.RunFrames(1);
+            Assert.Equal(band, Overlay.pauseButtonRect!.AnchorMin.Y);
+            Assert.Equal(size, camera.OrthographicSize, 4);
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 0f, -60f)]
     [InlineData(1920, 1080, 0f, 0f, -60f)]

@@ -27,7 +27,9 @@ public sealed partial class GameAgent
             if (submitAction.WasReleasedThisFrame) ButtonUp();
         }
 
-        if (currentState == State.Playing && startAction != null && startAction.WasPerformedThisFrame)
+        // Not in the frame of a resume: on the desktop Escape is "Start" and the back key at once,
+        // and the back key may have resumed the game earlier in this very frame.
+        if (currentState == State.Playing && stateChangeFrame != Clock.FrameCount && startAction != null && startAction.WasPerformedThisFrame)
         {
             Pause();
             ScreenAgent.PushScreen(ScreenAgent.ScreenType.Pause);
@@ -54,7 +56,7 @@ public sealed partial class GameAgent
     internal void ButtonDown(Vector2 fingerPos)
     {
         // Judged against the orientation the game screen is laid out for, so the band is where its pause button is.
-        if (IsInTopBand(fingerPos.Y, Scene.Platform.ScreenHeight, ScreenLayout.CurrentOrientation(Scene)) || currentState != State.Playing)
+        if (IsInTopBand(fingerPos.Y, Scene.Platform.ScreenHeight, CameraAgent.GetScreenOrientation()) || currentState != State.Playing)
         {
             if (GameTrace.Sink is { } sink)
                 sink.Press(Clock.FrameCount, Clock.Time, new PressRecord(HeadCell, PressKind.Ignored, 0, score, speed, speed,

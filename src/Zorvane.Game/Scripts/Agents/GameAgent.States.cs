@@ -42,6 +42,7 @@ public sealed partial class GameAgent
         Diagnostics.GameTrace.Sink?.State(Clock.FrameCount, Clock.Time, currentState, newState);
         currentState = newState;
         isTransitioning = true;
+        stateChangeFrame = Clock.FrameCount;
     }
 
     private void SetRadiatingCirclesActive(bool active)

@@ -151,6 +151,8 @@ public sealed partial class GameAgent : Component
     internal bool hasBonusGoal;
     internal bool isScreenshotting;
     internal bool isTransitioning;
+    // The frame of the last state change, so a key that resumed the game is not read again as "Start".
+    private long stateChangeFrame = -1;
     internal int[] goalCounts = new int[NumGoalTypes];
 
     internal static GameAgent? mInstance;

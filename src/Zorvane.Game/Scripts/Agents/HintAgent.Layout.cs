@@ -12,7 +12,7 @@ public sealed partial class HintAgent
     // What the template's clones get as soon as they exist (a template is a recipe, not an object).
     internal Vector2 templateReferenceResolution = new(ScreenAgent.ReferenceWidth, ScreenAgent.ReferenceHeight);
 
-    // The orientation the hints were last laid out for.
+    // The orientation the hints were last laid out for: the camera agent's, as it announced it.
     internal ScreenOrientation laidOutFor;
 
     /// <summary>Lays the template and every live hint out for an orientation; 1 and 2 are portrait.</summary>
@@ -39,13 +39,6 @@ public sealed partial class HintAgent
         if (!canvasObject.Exists()) return;
         var scaler = canvasObject!.GetComponent<CanvasScaler>();
         if (scaler != null) scaler.ReferenceResolution = referenceResolution;
-    }
-
-    // When the camera agent announces turns, its OnOrientationChanged event replaces this poll.
-    private void FollowOrientation()
-    {
-        var orientation = ScreenLayout.CurrentOrientation(Scene);
-        if (orientation != laidOutFor) OnOrientationChanged(orientation);
     }
 
     private void PlaceText(Text text, bool portrait)

@@ -53,8 +53,13 @@ public sealed partial class HintAgent : Component
     internal int landscapeHintSize = 45;
 
     private readonly ControlsAgent.ControlSchemeChanged onControlSchemeChanged;
+    private readonly CameraAgent.OrientationChanged onOrientationChanged;
 
-    public HintAgent() => onControlSchemeChanged = RefreshActiveHintText;
+    public HintAgent()
+    {
+        onControlSchemeChanged = RefreshActiveHintText;
+        onOrientationChanged = OnOrientationChanged;
+    }
 
     /// <summary>The registered instance, for tests.</summary>
     public static HintAgent? Instance => mInstance;
@@ -133,23 +138,21 @@ public sealed partial class HintAgent : Component
 
         if (resetOnStart) internalClearAllHints();
 
-        OnOrientationChanged(ScreenLayout.CurrentOrientation(Scene));
+        OnOrientationChanged(CameraAgent.GetScreenOrientation());
     }
 
     protected override void OnEnable()
     {
         if (!ReferenceEquals(mInstance, this)) return;
         ControlsAgent.OnControlSchemeChanged += onControlSchemeChanged;
+        CameraAgent.OnOrientationChanged += onOrientationChanged;
     }
 
     protected override void OnDisable()
     {
         ControlsAgent.OnControlSchemeChanged -= onControlSchemeChanged;
+        CameraAgent.OnOrientationChanged -= onOrientationChanged;
     }
-
-    // No camera agent announces turns in this build, so the agent follows the orientation the
-    // screens lay themselves out by, once a frame; a plain read that allocates nothing.
-    protected override void Update() => FollowOrientation();
 
     protected override void OnDestroy()
     {

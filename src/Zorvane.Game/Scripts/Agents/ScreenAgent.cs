@@ -28,8 +28,9 @@ public sealed partial class ScreenAgent : Component
     // What the agent last set on the table; clones get it as soon as they exist.
     internal Vector2 templateReferenceResolution = new(ReferenceWidth, ReferenceHeight);
 
-    // The orientation the resolution was last set for.
-    private ScreenOrientation followedOrientation;
+    private readonly CameraAgent.OrientationChanged onOrientationChanged;
+
+    public ScreenAgent() => onOrientationChanged = OnOrientationChanged;
 
     /// <summary>True when one side of the screen is less than half the other; decided once at creation.</summary>
     public static bool IsTallDisplay { get; internal set; }
@@ -86,14 +87,14 @@ public sealed partial class ScreenAgent : Component
         if (ReferenceEquals(m_Instance, this)) m_Instance = null;
     }
 
-    // No camera agent announces turns in this build, so the platform's report stands in for its
-    // event: a turned device (a window made wider than tall) gets the resolution of its new
-    // orientation on every screen before the frame is drawn.
-    protected override void Update()
+    // A turn of the device (a window resized to the other shape) reaches every screen's scaler
+    // through the camera agent's announcement, in the frame it is seen and before it is drawn.
+    protected override void OnEnable()
     {
-        var orientation = Scene.Platform.Orientation;
-        if (orientation != followedOrientation) OnOrientationChanged(orientation);
+        if (ReferenceEquals(m_Instance, this)) CameraAgent.OnOrientationChanged += onOrientationChanged;
     }
+
+    protected override void OnDisable() => CameraAgent.OnOrientationChanged -= onOrientationChanged;
 
     internal bool AllowScreenChange(ScreenType newScreen)
     {
@@ -148,8 +149,7 @@ public sealed partial class ScreenAgent : Component
     /// <summary>Sets the reference resolution of the current orientation on the table and every open screen.</summary>
     public void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
-        followedOrientation = screenOrientation;
-        bool portrait = screenOrientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        bool portrait = ScreenOrientations.IsPortrait(screenOrientation);
         float height = IsTallDisplay && portrait ? TallReferenceHeight : ReferenceHeight;
         var resolution = new Vector2(ReferenceWidth, height);
         templateReferenceResolution = resolution;

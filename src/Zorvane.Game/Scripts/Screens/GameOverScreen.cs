@@ -90,6 +90,8 @@ public sealed class GameOverScreen : ScreenComponent
         Attach(titleButtonCallback, onTitle);
         Attach(themeButtonCallback, onTheme);
         Attach(scoreButtonCallback, onScore);
+        // No hardware key acts on this screen; only turns are followed.
+        FollowOrientation();
     }
 
     protected override void OnDisable()
@@ -99,10 +101,8 @@ public sealed class GameOverScreen : ScreenComponent
         Detach(titleButtonCallback, onTitle);
         Detach(themeButtonCallback, onTheme);
         Detach(scoreButtonCallback, onScore);
+        StopFollowingOrientation();
     }
-
-    // No hardware key acts on this screen; only turns are followed.
-    protected override void Update() => FollowOrientation();
 
     public void OnNewGameButtonPress()
     {

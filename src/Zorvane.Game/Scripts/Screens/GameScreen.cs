@@ -25,6 +25,7 @@ public sealed class GameScreen : ScreenComponent
     public ButtonClickCallback? pauseButtonCallback;
 
     private readonly ButtonClickCallback.ButtonPress onPause;
+    private readonly Action onPauseKey;
     private readonly GameAgent.ScoreChanged onScoreChanged;
     private readonly GameAgent.Strike onStrike;
 
@@ -35,6 +36,7 @@ public sealed class GameScreen : ScreenComponent
     public GameScreen()
     {
         onPause = OnPauseButtonPress;
+        onPauseKey = OnPauseButtonPress;
         onScoreChanged = OnScoreChanged;
         onStrike = OnStrike;
     }
@@ -47,6 +49,8 @@ public sealed class GameScreen : ScreenComponent
         SetScore(GameAgent.GetScore());
         SetStrikes(GameAgent.GetStrikesLeft());
         Attach(pauseButtonCallback, onPause);
+        FollowOrientation();
+        AttachHardwareKeys(onBack: null, onMenu: onPauseKey);
         GameAgent.OnScoreChanged += onScoreChanged;
         GameAgent.OnStrike += onStrike;
     }
@@ -54,14 +58,10 @@ public sealed class GameScreen : ScreenComponent
     protected override void OnDisable()
     {
         Detach(pauseButtonCallback, onPause);
+        StopFollowingOrientation();
+        DetachHardwareKeys();
         GameAgent.OnScoreChanged -= onScoreChanged;
         GameAgent.OnStrike -= onStrike;
-    }
-
-    protected override void Update()
-    {
-        FollowOrientation();
-        if (KeyAfterActivation(Scene.Input.MenuKeyPressed)) OnPauseButtonPress();
     }
 
     /// <summary>Pauses a game in play and opens the pause screen; at any other time it does nothing.</summary>

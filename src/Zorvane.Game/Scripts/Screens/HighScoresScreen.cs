@@ -31,11 +31,13 @@ public sealed class HighScoresScreen : ScreenComponent
 
     private readonly ButtonClickCallback.ButtonPress onBack;
     private readonly ButtonClickCallback.ButtonPress onLeaderboard;
+    private readonly Action onBackKey;
 
     public HighScoresScreen()
     {
         onBack = OnBackButtonPress;
         onLeaderboard = OnLeaderboardButtonPress;
+        onBackKey = OnBackButtonPress;
     }
 
     protected override void Awake()
@@ -52,18 +54,16 @@ public sealed class HighScoresScreen : ScreenComponent
         Attach(backButtonCallback, onBack);
         Attach(leaderboardButtonCallback, onLeaderboard);
         ScoreTexts.SetText(scoresText, BuildList(ScoreAgent.GetHighScores()));
+        FollowOrientation();
+        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
     }
 
     protected override void OnDisable()
     {
         Detach(backButtonCallback, onBack);
         Detach(leaderboardButtonCallback, onLeaderboard);
-    }
-
-    protected override void Update()
-    {
-        FollowOrientation();
-        if (KeyAfterActivation(Scene.Input.BackKeyPressed)) OnBackButtonPress();
+        StopFollowingOrientation();
+        DetachHardwareKeys();
     }
 
     public void OnBackButtonPress() => ScreenAgent.PopScreen();

@@ -29,6 +29,7 @@ public sealed class MenuScreen : ScreenComponent
     private readonly ButtonClickCallback.ButtonPress onSettings;
     private readonly ButtonClickCallback.ButtonPress onWebsite;
     private readonly ButtonClickCallback.ButtonPress onBack;
+    private readonly Action onBackKey;
 
     public MenuScreen()
     {
@@ -37,6 +38,7 @@ public sealed class MenuScreen : ScreenComponent
         onSettings = OnSettingsButtonPress;
         onWebsite = OnWebsiteButtonPress;
         onBack = OnBackButtonPress;
+        onBackKey = OnBackButtonPress;
     }
 
     protected override void Awake()
@@ -54,6 +56,8 @@ public sealed class MenuScreen : ScreenComponent
         Attach(settingsButtonCallback, onSettings);
         Attach(websiteButtonCallback, onWebsite);
         Attach(backButtonCallback, onBack);
+        FollowOrientation();
+        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
     }
 
     protected override void OnDisable()
@@ -63,12 +67,8 @@ public sealed class MenuScreen : ScreenComponent
         Detach(settingsButtonCallback, onSettings);
         Detach(websiteButtonCallback, onWebsite);
         Detach(backButtonCallback, onBack);
-    }
-
-    protected override void Update()
-    {
-        FollowOrientation();
-        if (KeyAfterActivation(Scene.Input.BackKeyPressed)) OnBackButtonPress();
+        StopFollowingOrientation();
+        DetachHardwareKeys();
     }
 
     public void OnColorsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);

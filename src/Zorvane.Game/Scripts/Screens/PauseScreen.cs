@@ -39,6 +39,7 @@ public sealed class PauseScreen : ScreenComponent
     private readonly ButtonClickCallback.ButtonPress onSettings;
     private readonly ButtonClickCallback.ButtonPress onMenu;
     private readonly ButtonClickCallback.ButtonPress onScore;
+    private readonly Action onResumeKey;
 
     public PauseScreen()
     {
@@ -47,6 +48,7 @@ public sealed class PauseScreen : ScreenComponent
         onSettings = OnSettingsButtonPress;
         onMenu = OnMenuButtonPress;
         onScore = OnScoreButtonPress;
+        onResumeKey = OnPlayButtonPress;
     }
 
     protected override void Awake()
@@ -58,6 +60,9 @@ public sealed class PauseScreen : ScreenComponent
 
     protected override void OnEnable()
     {
+        // Escape is both the start action that opens this screen and the back key that resumes;
+        // the keys reach this screen from the next frame on.
+        MarkActivated();
         LayOutForCurrentOrientation();
 
         Score current = ScoreAgent.GetCurrentScoreStruct();
@@ -71,6 +76,10 @@ public sealed class PauseScreen : ScreenComponent
         Attach(settingsButtonCallback, onSettings);
         Attach(menuButtonCallback, onMenu);
         Attach(scoreButtonCallback, onScore);
+        FollowOrientation();
+        // Both keys resume; back and menu in one frame resume once, and the Escape that
+        // paused (start action and back key at once) does not resume in that same frame.
+        AttachHardwareKeys(onBack: onResumeKey, onMenu: onResumeKey);
     }
 
     protected override void OnDisable()
@@ -80,17 +89,8 @@ public sealed class PauseScreen : ScreenComponent
         Detach(settingsButtonCallback, onSettings);
         Detach(menuButtonCallback, onMenu);
         Detach(scoreButtonCallback, onScore);
-    }
-
-    protected override void Update()
-    {
-        FollowOrientation();
-        // Both hardware keys resume. Escape is also the start action that opens this screen, yet one
-        // press never does both: this screen is opened as a fresh copy, whose first per-frame call
-        // comes in the next frame, or uncovered by the screen above it, which is younger and so runs
-        // its per-frame call after this one's turn in that frame. Reading the keys anywhere that runs
-        // later in the frame than the opening would need the activation frame checked again.
-        if (Scene.Input.BackKeyPressed || Scene.Input.MenuKeyPressed) OnPlayButtonPress();
+        StopFollowingOrientation();
+        DetachHardwareKeys();
     }
 
     /// <summary>Resumes: the game screen's activation below picks the paused game up again.</summary>

@@ -1,20 +1,35 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
+using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 
 namespace Zorvane.Game.Scripts.Screens;
 
 /// <summary>
-/// What the screens share: button handlers attached and removed by one rule, a layout that follows
-/// the window's orientation, and hardware keys that act only after the frame in which the screen
-/// became active (the key that closed the screen above, or opened this one, must not act again).
-/// No camera agent or hardware-key agent announces turns and keys in this build, so the screens
-/// poll them in their per-frame call; none of that allocates.
+/// What the screens share: button handlers attached and removed by one rule, a layout that
+/// follows the camera agent's orientation, and the hardware keys. A key reaches a screen at most
+/// once a frame, and never in the frame in which the screen became active or after it was closed:
+/// on the desktop Escape is both the "Start" action that pauses and the back key that resumes,
+/// and the key that closed the screen above must not act again on the one below, whichever agent
+/// happens to run first in the frame.
 /// </summary>
 public abstract class ScreenComponent : Component
 {
-    private ScreenOrientation laidOutFor;
+    private readonly CameraAgent.OrientationChanged onOrientationChanged;
+    private readonly AndroidButtonAgent.BackButtonEventHandler onBackKey;
+    private readonly AndroidButtonAgent.MenuButtonEventHandler onMenuKey;
+    private Action? backKeyAction;
+    private Action? menuKeyAction;
+    private AndroidButtonAgent? keyAgent;
     private long activationFrame = -1;
+    private long keyFrame = -1;
+
+    protected ScreenComponent()
+    {
+        onOrientationChanged = OnOrientationChanged;
+        onBackKey = OnBackKey;
+        onMenuKey = OnMenuKey;
+    }
 
     /// <summary>Lays the screen out for an orientation; 1 and 2 are portrait, every other value landscape.</summary>
     public virtual void OnOrientationChanged(ScreenOrientation screenOrientation) { }
@@ -22,21 +37,36 @@ public abstract class ScreenComponent : Component
     /// <summary>Notes the frame of activation; called first in every activation.</summary>
     protected void MarkActivated() => activationFrame = Clock.FrameCount;
 
-    /// <summary>Lays out for the orientation of the moment, whatever was laid out before.</summary>
-    protected void LayOutForCurrentOrientation()
+    /// <summary>Lays out for the orientation the camera agent last accepted.</summary>
+    protected void LayOutForCurrentOrientation() => OnOrientationChanged(CameraAgent.GetScreenOrientation());
+
+    /// <summary>Lays out again on every orientation the camera agent announces, until <see cref="StopFollowingOrientation"/>.</summary>
+    protected void FollowOrientation() => CameraAgent.OnOrientationChanged += onOrientationChanged;
+
+    protected void StopFollowingOrientation() => CameraAgent.OnOrientationChanged -= onOrientationChanged;
+
+    /// <summary>
+    /// Attaches handlers to the hardware back and menu keys when their agent exists; a null
+    /// handler leaves that key alone. Pass delegates made once, in the constructor.
+    /// </summary>
+    protected void AttachHardwareKeys(Action? onBack, Action? onMenu)
     {
-        laidOutFor = ScreenLayout.CurrentOrientation(Scene);
-        OnOrientationChanged(laidOutFor);
+        keyAgent = AndroidButtonAgent.Instance;
+        if (keyAgent == null) return;
+        backKeyAction = onBack;
+        menuKeyAction = onMenu;
+        if (onBack != null) keyAgent.OnBackButton += onBackKey;
+        if (onMenu != null) keyAgent.OnMenuButton += onMenuKey;
     }
 
-    /// <summary>Lays out again after a turn of the window; a per-frame call.</summary>
-    protected void FollowOrientation()
+    /// <summary>Removes what <see cref="AttachHardwareKeys"/> attached, from the agent it was attached to.</summary>
+    protected void DetachHardwareKeys()
     {
-        if (ScreenLayout.CurrentOrientation(Scene) != laidOutFor) LayOutForCurrentOrientation();
+        if (keyAgent == null) return;
+        keyAgent.OnBackButton -= onBackKey;
+        keyAgent.OnMenuButton -= onMenuKey;
+        keyAgent = null;
     }
-
-    /// <summary>True for a key of this frame, unless the screen became active in this very frame.</summary>
-    protected bool KeyAfterActivation(bool pressed) => pressed && Clock.FrameCount != activationFrame;
 
     /// <summary>The wiring rule: an empty button field is skipped.</summary>
     protected static void Attach(ButtonClickCallback? button, ButtonClickCallback.ButtonPress handler)
@@ -47,5 +77,25 @@ public abstract class ScreenComponent : Component
     protected static void Detach(ButtonClickCallback? button, ButtonClickCallback.ButtonPress handler)
     {
         if (button != null) button.OnButtonPress -= handler;
+    }
+
+    private void OnBackKey()
+    {
+        if (AcceptKey()) backKeyAction?.Invoke();
+    }
+
+    private void OnMenuKey()
+    {
+        if (AcceptKey()) menuKeyAction?.Invoke();
+    }
+
+    // A closed screen stays subscribed until the end of its frame, and back and menu may both come
+    // in one frame: without this, one frame's keys could close a screen and then the one below it.
+    private bool AcceptKey()
+    {
+        long frame = Clock.FrameCount;
+        if (SceneObject.IsDestroyPending || !IsActiveAndEnabled || frame == activationFrame || frame == keyFrame) return false;
+        keyFrame = frame;
+        return true;
     }
 }

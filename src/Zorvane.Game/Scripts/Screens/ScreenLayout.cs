@@ -12,20 +12,13 @@ public static class ScreenLayout
     public static readonly Vector2 TallBottomLabelPosition = new(0f, 104.21875f);
 
     /// <summary>1 and 2 are portrait; every other value counts as landscape.</summary>
-    public static bool IsPortrait(ScreenOrientation orientation) =>
-        orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+    public static bool IsPortrait(ScreenOrientation orientation) => ScreenOrientations.IsPortrait(orientation);
 
     /// <summary>
     /// The lower edge of the top band as a fraction of the screen height (y from the bottom): the
     /// band above it holds the score and the pause button, and the game judges no press there.
     /// </summary>
     public static float TopBandEdge(ScreenOrientation orientation) => IsPortrait(orientation) ? 0.875f : 0.84375f;
-
-    /// <summary>
-    /// The orientation a screen lays itself out for when it becomes active. No camera agent
-    /// announces orientations in this build, so the platform's own report stands in for it.
-    /// </summary>
-    public static ScreenOrientation CurrentOrientation(Zorvane.Engine.Core.Scene scene) => scene.Platform.Orientation;
 
     /// <summary>Anchored position of a section heading (menu, settings, high scores, colours).</summary>
     public static Vector2 SectionTitlePosition(ScreenOrientation orientation)

@@ -20,12 +20,14 @@ public sealed class TitleScreen : ScreenComponent
 
     private readonly ButtonClickCallback.ButtonPress onGame;
     private readonly ButtonClickCallback.ButtonPress onMenu;
+    private readonly Action onMenuKey;
     private readonly ControlsAgent.ControlSchemeChanged onSchemeChanged;
 
     public TitleScreen()
     {
         onGame = OnGameButtonPress;
         onMenu = OnMenuButtonPress;
+        onMenuKey = OnMenuButtonPress;
         onSchemeChanged = UpdateInstructionsDisplay;
     }
 
@@ -42,6 +44,8 @@ public sealed class TitleScreen : ScreenComponent
         UpdateInstructionsDisplay();
         Attach(gameButtonCallback, onGame);
         Attach(menuButtonCallback, onMenu);
+        // The menu key opens the menu; the back key does nothing here.
+        AttachHardwareKeys(onBack: null, onMenu: onMenuKey);
         ControlsAgent.OnControlSchemeChanged += onSchemeChanged;
     }
 
@@ -49,14 +53,8 @@ public sealed class TitleScreen : ScreenComponent
     {
         Detach(gameButtonCallback, onGame);
         Detach(menuButtonCallback, onMenu);
+        DetachHardwareKeys();
         ControlsAgent.OnControlSchemeChanged -= onSchemeChanged;
-    }
-
-    // The hardware menu key opens the menu; the back key does nothing here. The title keeps one
-    // layout in both orientations, so it follows no turns.
-    protected override void Update()
-    {
-        if (KeyAfterActivation(Scene.Input.MenuKeyPressed)) OnMenuButtonPress();
     }
 
     /// <summary>Shows the touch instructions for touch play and the key and pad instructions otherwise.</summary>
