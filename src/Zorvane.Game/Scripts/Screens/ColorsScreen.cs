@@ -61,6 +61,7 @@ public sealed class ColorsScreen : ScreenComponent
     private readonly ButtonClickCallback.ButtonPress onRagtime;
     private readonly ButtonClickCallback.ButtonPress onBathtime;
     private readonly ButtonClickCallback.ButtonPress onPartytime;
+    private readonly Action onBackKey;
 
     public ColorsScreen()
     {
@@ -71,6 +72,7 @@ public sealed class ColorsScreen : ScreenComponent
         onRagtime = OnRagtimeButtonPress;
         onBathtime = OnBathtimeButtonPress;
         onPartytime = OnPartytimeButtonPress;
+        onBackKey = OnBackButtonPress;
     }
 
     protected override void Awake()
@@ -105,6 +107,8 @@ public sealed class ColorsScreen : ScreenComponent
         Attach(ragtimeButtonCallback, onRagtime);
         Attach(bathtimeButtonCallback, onBathtime);
         Attach(partytimeButtonCallback, onPartytime);
+        FollowOrientation();
+        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
     }
 
     protected override void OnDisable()
@@ -116,12 +120,8 @@ public sealed class ColorsScreen : ScreenComponent
         Detach(ragtimeButtonCallback, onRagtime);
         Detach(bathtimeButtonCallback, onBathtime);
         Detach(partytimeButtonCallback, onPartytime);
-    }
-
-    protected override void Update()
-    {
-        FollowOrientation();
-        if (KeyAfterActivation(Scene.Input.BackKeyPressed)) OnBackButtonPress();
+        StopFollowingOrientation();
+        DetachHardwareKeys();
     }
 
     public void OnBackButtonPress() => ScreenAgent.PopScreen();
