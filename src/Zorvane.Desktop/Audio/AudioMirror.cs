@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
@@ -6,21 +5,38 @@ using Zorvane.Engine.Core;
 namespace Zorvane.Desktop.Audio;
 
 /// <summary>
-/// Makes the engine's audio sources audible: each clip becomes one raylib sound, each
-/// source plays through its own alias of it (so two sources can play one clip at once), and
-/// play, pause, stop, volume and looping follow the source once a frame. The engine keeps
-/// the time; this only mirrors it.
+/// Makes the engine's audio sources audible. A short clip becomes one raylib sound, and each source
+/// plays it through an alias of its own (so two sources can play one clip at once); a long clip (the
+/// music) streams (<see cref="StreamedVoice"/>). Play, pause, stop, jumps, volume and looping follow
+/// the source once a frame, right after the frame that changed them. The engine keeps the time; this
+/// only mirrors it. An effect whose source is removed as its time runs out plays its last moments
+/// to the end on the device instead of being cut.
 /// </summary>
 internal sealed unsafe class AudioMirror : IDisposable
 {
+    /// <summary>Clips longer than this stream instead of being loaded whole into the device.</summary>
+    public const float StreamAbove = 2f;
+
     private readonly AudioOutput output;
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly Dictionary<AudioSource, StreamedVoice> streams = new();
+    private readonly List<Sound> fading = new();
     private readonly List<AudioSource> gone = new();
 
     public AudioMirror(AudioOutput output)
     {
         this.output = output;
+    }
+
+    /// <summary>Has the clips' samples made on a worker thread now, so their first sounding waits for nothing.</summary>
+    public void Prepare(IEnumerable<AudioClip> clips)
+    {
+        if (!output.IsAvailable) return;
+        foreach (AudioClip clip in clips)
+        {
+            if (clip.Length <= StreamAbove) clip.BeginRender();
+        }
     }
 
     public void Update(Scene scene)
@@ -35,25 +51,44 @@ internal sealed unsafe class AudioMirror : IDisposable
         {
             if (components[i] is AudioSource source)
             {
-                Follow(source);
+                if (source.Clip is { } clip && clip.Length > StreamAbove) FollowStream(source, clip);
+                else Follow(source);
             }
         }
 
+        ReleaseGone();
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            if (!Raylib.IsSoundPlaying(fading[i]))
+            {
+                Raylib.UnloadSoundAlias(fading[i]);
+                fading.RemoveAt(i);
+            }
+        }
+    }
+
+    private void ReleaseGone()
+    {
         if (voices.Count > 0)
         {
             foreach (KeyValuePair<AudioSource, Voice> pair in voices)
             {
-                if (pair.Key.IsDestroyed)
-                {
-                    gone.Add(pair.Key);
-                }
+                if (pair.Key.IsDestroyed) gone.Add(pair.Key);
             }
-            foreach (AudioSource source in gone)
-            {
-                Release(source);
-            }
-            gone.Clear();
         }
+        if (streams.Count > 0)
+        {
+            foreach (KeyValuePair<AudioSource, StreamedVoice> pair in streams)
+            {
+                if (pair.Key.IsDestroyed) gone.Add(pair.Key);
+            }
+        }
+        foreach (AudioSource source in gone)
+        {
+            Release(source, letFinish: true);
+            ReleaseStream(source);
+        }
+        gone.Clear();
     }
 
     private void Follow(AudioSource source)
@@ -64,7 +99,7 @@ internal sealed unsafe class AudioMirror : IDisposable
 
         if (voice is not null && !ReferenceEquals(voice.Clip, clip))
         {
-            Release(source);
+            Release(source, letFinish: false);
             voice = null;
         }
 
@@ -86,10 +121,11 @@ internal sealed unsafe class AudioMirror : IDisposable
 
         if (wantPlaying)
         {
-            bool restarted = voice.PlayCount != source.PlayCount;
+            bool restarted = voice.PlayCount != source.PlayCount || voice.SeekCount != source.SeekCount;
             if (restarted)
             {
                 voice.PlayCount = source.PlayCount;
+                voice.SeekCount = source.SeekCount;
                 Raylib.PlaySound(voice.Sound);
             }
             else if (voice.Paused)
@@ -117,6 +153,44 @@ internal sealed unsafe class AudioMirror : IDisposable
         }
     }
 
+    private void FollowStream(AudioSource source, AudioClip clip)
+    {
+        bool wantPlaying = source.IsPlaying && source.IsActiveAndEnabled;
+        streams.TryGetValue(source, out StreamedVoice? voice);
+
+        if (voice is not null && !ReferenceEquals(voice.Clip, clip))
+        {
+            ReleaseStream(source);
+            voice = null;
+        }
+
+        if (voice is null)
+        {
+            if (!wantPlaying)
+            {
+                return;
+            }
+            voice = new StreamedVoice(clip, source.Time) { PlayCount = source.PlayCount, SeekCount = source.SeekCount };
+            streams.Add(source, voice);
+        }
+
+        if (voice.Volume != source.Volume)
+        {
+            voice.SetVolume(source.Volume);
+        }
+
+        if (voice.PlayCount != source.PlayCount || voice.SeekCount != source.SeekCount)
+        {
+            voice.PlayCount = source.PlayCount;
+            voice.SeekCount = source.SeekCount;
+            voice.Seek(source.Time);
+        }
+
+        if (wantPlaying) voice.Play(source.Loop);
+        else if (source.IsPaused) voice.Pause();
+        else voice.Stop();
+    }
+
     private Sound SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out Sound sound))
@@ -124,14 +198,14 @@ internal sealed unsafe class AudioMirror : IDisposable
             return sound;
         }
 
-        float[] samples = clip.Samples;
-        fixed (float* data = samples)
+        short[] samples = clip.GetSamples();
+        fixed (short* data = samples)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)samples.Length,
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = 1,
                 Data = data,
             };
@@ -141,12 +215,32 @@ internal sealed unsafe class AudioMirror : IDisposable
         return sound;
     }
 
-    private void Release(AudioSource source)
+    private void Release(AudioSource source, bool letFinish)
     {
         if (voices.Remove(source, out Voice? voice))
         {
+            if (letFinish && !voice.Paused && Raylib.IsSoundPlaying(voice.Sound))
+            {
+                fading.Add(voice.Sound);
+                return;
+            }
             Raylib.StopSound(voice.Sound);
             Raylib.UnloadSoundAlias(voice.Sound);
+        }
+    }
+
+    private void ReleaseStream(AudioSource source)
+    {
+        if (streams.Remove(source, out StreamedVoice? voice))
+        {
+            voice.Dispose();
+            // A track no longer played lets go of its samples; it is made again if its pack comes back.
+            bool stillPlayed = false;
+            foreach (StreamedVoice other in streams.Values)
+            {
+                stillPlayed |= ReferenceEquals(other.Clip, voice.Clip);
+            }
+            if (!stillPlayed) voice.Clip.Unload();
         }
     }
 
@@ -162,6 +256,17 @@ internal sealed unsafe class AudioMirror : IDisposable
             Raylib.UnloadSoundAlias(voice.Sound);
         }
         voices.Clear();
+        foreach (Sound alias in fading)
+        {
+            Raylib.StopSound(alias);
+            Raylib.UnloadSoundAlias(alias);
+        }
+        fading.Clear();
+        foreach (StreamedVoice voice in streams.Values)
+        {
+            voice.Dispose();
+        }
+        streams.Clear();
         foreach (Sound sound in sounds.Values)
         {
             Raylib.UnloadSound(sound);
@@ -182,6 +287,8 @@ internal sealed unsafe class AudioMirror : IDisposable
         public Sound Sound { get; }
 
         public int PlayCount { get; set; } = -1;
+
+        public int SeekCount { get; set; } = -1;
 
         public float Volume { get; set; } = float.NaN;
 

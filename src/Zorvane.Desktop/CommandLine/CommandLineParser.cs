@@ -88,6 +88,14 @@ public static class CommandLineParser
                 case "--write-icon":
                     options.WriteIconFile = TakeFile(args, ref i, name, inlineValue);
                     break;
+                case "--audio-dump":
+                    string dump = TakeValue(args, ref i, name, inlineValue, "a folder path");
+                    if (dump.Trim().Length == 0)
+                    {
+                        throw new CommandLineException(name, $"{name} takes a folder path, not an empty text");
+                    }
+                    options.AudioDumpFolder = dump;
+                    break;
                 case "--reset":
                     NoValue(name, inlineValue);
                     options.ResetData = true;

@@ -26,6 +26,9 @@ public sealed class HostOptions
 
     /// <summary>Where --write-icon puts the icon the game draws; the run does nothing else.</summary>
     public string? WriteIconFile { get; set; }
+
+    /// <summary>A folder to write every sound effect and music track into as WAV files, instead of playing.</summary>
+    public string? AudioDumpFolder { get; set; }
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
 

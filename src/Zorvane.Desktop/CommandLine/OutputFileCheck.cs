@@ -26,6 +26,21 @@ public static class OutputFileCheck
                 return $"--trace cannot write '{trace}': {error.Message}";
             }
         }
+        if (options.AudioDumpFolder is string dump)
+        {
+            try
+            {
+                if (File.Exists(dump))
+                {
+                    return $"--audio-dump takes a folder, and '{dump}' is a file";
+                }
+                Directory.CreateDirectory(dump);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--audio-dump cannot write into '{dump}': {error.Message}";
+            }
+        }
         if (options.ScreenshotFile is string screenshot && !options.Headless)
         {
             // Only the folder: the picture is written at the end, and a failed run leaves no empty file.

@@ -26,6 +26,7 @@ public static class UsageText
           --stats              print one JSON object of figures at exit
           --trace FILE         write the game's events, one JSON object a line
           --write-icon FILE    write the window icon the game draws as PNG, then exit
+          --audio-dump DIR     write every sound effect and music track as a 16-bit WAV file, then exit
           --reset              delete all stored data first
           --help               show this text
           --version            show the version

@@ -40,6 +40,10 @@ internal static class HostLauncher
 
         try
         {
+            if (options.AudioDumpFolder is string dump)
+            {
+                return AudioDump.Write(dump, Console.Error) ? ExitCodes.Success : ExitCodes.Failure;
+            }
             return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
         }
         catch (Exception error)

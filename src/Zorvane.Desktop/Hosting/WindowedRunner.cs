@@ -92,6 +92,7 @@ internal sealed class WindowedRunner : IDisposable
             if (audio is null && audioOpening.IsCompleted)
             {
                 audio = new AudioMirror(audioOpening.Result);
+                audio.Prepare(Zorvane.Game.Content.Sound.SoundLibrary.Effects);
             }
             audio?.Update(scene);
             long end = Stopwatch.GetTimestamp();
@@ -191,6 +192,7 @@ internal sealed class WindowedRunner : IDisposable
             return false;
         }
         Raylib.PollInputEvents();
+        audio?.Update(session.Scene); // the music's stream stays fed while nothing else runs
         Raylib.WaitTime(0.05);
         return true;
     }

@@ -1,25 +1,160 @@
 namespace Zorvane.Engine.Audio;
 
 /// <summary>
-/// A sound: mono samples at a sample rate, made by the game's recipes. Its length is known
-/// without a device, so timing works the same in silence.
+/// A sound: mono 16-bit samples at a sample rate. Its length is known before any sample is made,
+/// so timing works the same without a device, and a clip made from a recipe costs nothing until
+/// something wants to hear it. A recipe clip is made a block at a time, on a worker thread
+/// (<see cref="BeginRender"/>) or on the caller's (<see cref="GetSamples"/>); what is ready so far
+/// can be read meanwhile, and <see cref="Unload"/> lets go of the samples of a track no longer played.
 /// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float[] samples, int sampleRate)
+    private const int BlockFrames = 4096;
+
+    private readonly object gate = new();
+    private readonly IAudioRecipe? recipe;
+    private short[]? samples;
+    private int renderedFrames;
+    private int generation;
+    private Task? job;
+
+    /// <summary>A clip of samples already made.</summary>
+    public AudioClip(string name, short[] samples, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
+        FrameCount = samples.Length;
+        this.samples = samples;
+        renderedFrames = samples.Length;
+    }
+
+    /// <summary>A clip whose samples the recipe makes when they are first wanted.</summary>
+    public AudioClip(string name, IAudioRecipe recipe)
+    {
+        if (recipe.SampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(recipe), "a recipe needs a sample rate");
+        if (recipe.FrameCount < 0) throw new ArgumentOutOfRangeException(nameof(recipe), "a recipe cannot make a negative length");
+        Name = name;
+        SampleRate = recipe.SampleRate;
+        FrameCount = recipe.FrameCount;
+        this.recipe = recipe;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
+    public int FrameCount { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => FrameCount / (float)SampleRate;
+
+    /// <summary>Frames ready from the start of the clip; the rest of <see cref="ReadySamples"/> is not made yet.</summary>
+    public int RenderedFrames => Volatile.Read(ref renderedFrames);
+
+    public bool IsRendered => RenderedFrames == FrameCount;
+
+    /// <summary>The clip's buffer, full length, of which the first <see cref="RenderedFrames"/> are made; null before making starts.</summary>
+    public short[]? ReadySamples => Volatile.Read(ref samples);
+
+    /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
+    public void BeginRender()
+    {
+        if (recipe == null) return;
+        lock (gate)
+        {
+            if (job != null || IsRendered) return;
+            var (buffer, gen) = StartBuffer();
+            job = Task.Run(() => Render(buffer, gen));
+        }
+    }
+
+    /// <summary>The whole clip: made now on this thread, or waited for when a worker is making it.</summary>
+    public short[] GetSamples()
+    {
+        while (true)
+        {
+            Task? running;
+            TaskCompletionSource? mine = null;
+            short[] buffer = Array.Empty<short>();
+            int gen = 0;
+            lock (gate)
+            {
+                if (IsRendered && samples != null) return samples;
+                running = job;
+                if (running == null)
+                {
+                    (buffer, gen) = StartBuffer();
+                    mine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                    job = mine.Task; // claimed: anyone else asking meanwhile waits for this thread
+                }
+            }
+            if (mine == null)
+            {
+                running!.Wait();
+                continue;
+            }
+            try
+            {
+                Render(buffer, gen);
+            }
+            finally
+            {
+                mine.SetResult();
+            }
+        }
+    }
+
+    /// <summary>Lets go of a recipe clip's samples; they are made again when next wanted. A clip of given samples keeps them.</summary>
+    public void Unload()
+    {
+        if (recipe == null) return;
+        lock (gate)
+        {
+            generation++;
+            Volatile.Write(ref samples, null);
+            Volatile.Write(ref renderedFrames, 0);
+            job = null;
+        }
+    }
+
+    private (short[] buffer, int gen) StartBuffer()
+    {
+        var buffer = new short[FrameCount];
+        Volatile.Write(ref samples, buffer);
+        Volatile.Write(ref renderedFrames, 0);
+        return (buffer, generation);
+    }
+
+    private void Render(short[] buffer, int gen)
+    {
+        var block = new float[Math.Min(BlockFrames, Math.Max(1, FrameCount))];
+        try
+        {
+            for (int start = 0; start < FrameCount; start += block.Length)
+            {
+                int count = Math.Min(block.Length, FrameCount - start);
+                var span = block.AsSpan(0, count);
+                span.Clear();
+                recipe!.Render(start, span);
+                for (int i = 0; i < count; i++)
+                {
+                    float v = span[i] * 32767f;
+                    buffer[start + i] = (short)(v >= 32767f ? 32767 : v <= -32767f ? -32767 : MathF.Round(v));
+                }
+                lock (gate)
+                {
+                    if (gen != generation) return; // unloaded meanwhile: this buffer is nobody's any more
+                    Volatile.Write(ref renderedFrames, start + count);
+                }
+            }
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (gen == generation) job = null;
+            }
+        }
+    }
 
     public override string ToString() => Name;
 }

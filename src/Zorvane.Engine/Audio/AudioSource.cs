@@ -10,13 +10,25 @@ public sealed class AudioSource : Component
 {
     private bool playing;
     private bool paused;
+    private float time;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
     public bool Loop { get; set; }
 
-    /// <summary>Playback position in seconds.</summary>
-    public float Time { get; set; }
+    /// <summary>Playback position in seconds; setting it is a jump that <see cref="SeekCount"/> counts.</summary>
+    public float Time
+    {
+        get => time;
+        set
+        {
+            time = value;
+            SeekCount++;
+        }
+    }
+
+    /// <summary>Counts the jumps of <see cref="Time"/>, so a host can move the device's voice with it.</summary>
+    public int SeekCount { get; private set; }
 
     /// <summary>Counts every start from the beginning, so a host can restart the device's voice.</summary>
     public int PlayCount { get; private set; }
@@ -37,7 +49,7 @@ public sealed class AudioSource : Component
             paused = false;
             return;
         }
-        if (playing || Time < 0f || Time >= Clip.Length) Time = 0f;
+        if (playing || time < 0f || time >= Clip.Length) time = 0f;
         playing = true;
         paused = false;
         PlayCount++;
@@ -54,16 +66,16 @@ public sealed class AudioSource : Component
     {
         playing = false;
         paused = false;
-        Time = 0f;
+        time = 0f;
     }
 
     protected override void Update()
     {
         if (!IsPlaying || Clip == null) return;
-        Time += DeltaTime;
+        time += DeltaTime;
         float length = Clip.Length;
-        if (Time < length) return;
-        if (Loop && length > 0f) Time %= length;
+        if (time < length) return;
+        if (Loop && length > 0f) time %= length;
         else Stop();
     }
 }

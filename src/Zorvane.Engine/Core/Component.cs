@@ -11,8 +11,9 @@ namespace Zorvane.Engine.Core;
 /// <item><see cref="OnEnable"/> right after, and each time the component becomes enabled and active in hierarchy;</item>
 /// <item><see cref="Start"/> once, at the start of the first frame in which it is enabled and active, before any <see cref="Update"/>;</item>
 /// <item><see cref="Update"/> every frame while enabled and active, components in creation order;</item>
-/// <item><see cref="OnDisable"/> when switched off, deactivated (itself or an ancestor) or destroyed;
-/// <see cref="OnDestroy"/> at the end of the frame of its destruction, after <see cref="OnDisable"/>;</item>
+/// <item><see cref="OnDisable"/> when switched off, deactivated (itself or an ancestor), destroyed or removed;
+/// <see cref="OnDestroy"/> at the end of the frame of its destruction or removal (<see cref="Scene.RemoveComponent"/>),
+/// after <see cref="OnDisable"/>;</item>
 /// <item><see cref="OnApplicationFocus"/> and <see cref="OnApplicationPause"/> when the application's focus or pause changes.</item>
 /// </list>
 /// An object destroyed during a component's <see cref="Awake"/> (a duplicate single-instance agent) gets no
@@ -28,6 +29,8 @@ public abstract class Component
     internal bool started;
     internal bool isEnabledCallbackDone;
     internal long creationOrder;
+    internal bool removePending;
+    internal bool removed;
 
     /// <summary>The object this component is attached to; set when it is added.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -43,7 +46,8 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
-    public bool IsDestroyed => SceneObject.IsDestroyed;
+    /// <summary>True once the component is gone: removed by itself, or with its object.</summary>
+    public bool IsDestroyed => removed || SceneObject.IsDestroyed;
 
     /// <summary>Switches the component on and off; an object that is inactive keeps its components' flags.</summary>
     public bool Enabled
@@ -58,7 +62,7 @@ public abstract class Component
     }
 
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+    public bool IsActiveAndEnabled => enabled && !removed && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -10,7 +10,7 @@ public sealed partial class Scene
 {
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (!c.awoken || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed) return;
+        if (!c.awoken || !c.SceneObject.ActiveInHierarchy || c.IsDestroyed) return;
         if (c.Enabled)
         {
             if (c.isEnabledCallbackDone || c.SceneObject.IsDestroyPending) return;
@@ -138,6 +138,24 @@ public sealed partial class Scene
 
     private void FlushDestroyed()
     {
+        // Removed components first: one removed and destroyed with its object in the same frame is told once.
+        for (int i = 0; i < pendingRemove.Count; i++)
+        {
+            var c = pendingRemove[i];
+            if (c.IsDestroyed) continue;
+            Routines.StopAllOf(c);
+            if (c.awoken && c.isEnabledCallbackDone)
+            {
+                c.isEnabledCallbackDone = false;
+                Guard(c, static (c, _) => c.CallOnDisable(), 0);
+            }
+            if (c.awoken) Guard(c, static (c, _) => c.CallOnDestroy(), 0);
+            c.removed = true;
+            c.SceneObject.DetachComponent(c);
+            anyComponentDestroyed = true;
+        }
+        pendingRemove.Clear();
+
         // Destroying may destroy more (a callback's clean-up); run until nothing is left.
         while (pendingDestroy.Count > 0)
         {

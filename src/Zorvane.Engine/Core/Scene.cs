@@ -20,6 +20,7 @@ public sealed partial class Scene
     private readonly List<Component> components = new(1024);
     private readonly List<Renderer> renderers = new(256);
     private readonly List<SceneObject> pendingDestroy = new(64);
+    private readonly List<Component> pendingRemove = new(16);
     private long nextCreationOrder;
     private bool anyComponentDestroyed;
 
@@ -105,6 +106,17 @@ public sealed partial class Scene
         pendingDestroy.Add(obj);
     }
 
+    /// <summary>
+    /// Takes one component off its object at the end of this frame, as destroying an object does:
+    /// it is switched off, told it is destroyed, and its routines stop. The object lives on.
+    /// </summary>
+    public void RemoveComponent(Component? component)
+    {
+        if (component == null || component.removePending || component.IsDestroyed) return;
+        component.removePending = true;
+        pendingRemove.Add(component);
+    }
+
     /// <summary>Runs one frame. <paramref name="draw"/> is called between the two routine phases.</summary>
     public void RunFrame(double measuredSeconds, Action? draw = null)
     {
@@ -167,7 +179,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.started || !c.awoken || !c.IsActiveAndEnabled || c.SceneObject.IsDestroyPending) continue;
+            if (c.started || !c.awoken || !c.IsActiveAndEnabled || c.SceneObject.IsDestroyPending || c.removePending) continue;
             c.started = true;
             Guard(c, static (c, _) => c.CallStart(), 0);
         }

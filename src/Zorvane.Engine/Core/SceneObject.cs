@@ -97,6 +97,8 @@ public sealed class SceneObject
         return null;
     }
 
+    internal void DetachComponent(Component component) => components.Remove(component);
+
     internal bool ComputeActiveInHierarchy() => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;

@@ -30,6 +30,9 @@ public static class GameSceneBuilder
 
         AdoptWith<BoardAgent>(scene, "BoardAgent");
         AdoptWith<ColorAgent>(scene, "ColorAgent");
+        var soundObject = scene.NewObject("SoundAgent");
+        soundObject.AddComponent(SoundSettings.CreateAgent());
+        scene.Adopt(soundObject);
         var scheduleObject = scene.NewObject("MechanicScheduleAgent");
         scheduleObject.AddComponent(GoalScheduleSettings.CreateAgent());
         scene.Adopt(scheduleObject);

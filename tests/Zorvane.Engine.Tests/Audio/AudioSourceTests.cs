@@ -6,7 +6,7 @@ namespace Zorvane.Engine.Tests.Audio;
 public sealed class AudioSourceTests
 {
     /// <summary>A clip of exactly <paramref name="seconds"/> at 100 samples a second.</summary>
-    private static AudioClip Clip(float seconds) => new("beep", new float[(int)(seconds * 100)], 100);
+    private static AudioClip Clip(float seconds) => new("beep", new short[(int)(seconds * 100)], 100);
 
     private static (HeadlessHost host, AudioSource source) Live(float frameTime = 0.1f)
     {
@@ -21,8 +21,8 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_clip_knows_its_length_without_a_device()
     {
-        Assert.Equal(0.5f, new AudioClip("c", new float[22050], 44100).Length);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("c", new float[1], 0));
+        Assert.Equal(0.5f, new AudioClip("c", new short[22050], 44100).Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("c", new short[1], 0));
     }
 
     [Fact]

@@ -134,6 +134,7 @@ public sealed partial class GameAgent
         MechanicScheduleAgent.UpdateGoalWeights(ActionType.BonusGoalHit, currentGoal);
         GrowCombo(bonusGoalComboMultiplier);
         bonusGoalsScore += 1;
+        SoundAgent.PlayClip(SoundEffects.BonusGoalHit);
         StopBonusGoal();
 
         // The neighbour is taken in the moving goal's direction: a bonus next to a rail keeps the press grinding into it.
@@ -164,6 +165,7 @@ public sealed partial class GameAgent
                 Circle(combo ? comboRadialSprite : circleRadialSprite, pack.goalColor, goal.Transform.Position, 0f);
             }
             lastHit = combo ? HitType.Combo : HitType.Goal;
+            SoundAgent.PlayClip(combo ? SoundEffects.ComboHit : SoundEffects.GoalHit);
             if (combo) UpdateComboHints();
             GrowCombo(goalComboMultiplier);
             goalsScore += 1;
@@ -182,6 +184,7 @@ public sealed partial class GameAgent
             }
             else Circle(sprite, pack.goalPostColor, LiftedPosition(c), 0f);
             // A doubled goal post leaves the last hit as it was.
+            SoundAgent.PlayClip(combo ? SoundEffects.ComboHit : SoundEffects.GoalPostHit);
             if (combo) UpdateComboHints();
             else lastHit = HitType.GoalPost;
             GrowCombo(goalPostComboMultiplier);
@@ -206,6 +209,7 @@ public sealed partial class GameAgent
 
         incrementStrikes();
         DoWrongHit(LiftedPosition(c));
+        SoundAgent.PlayClip(SoundEffects.MissHit);
         SlowDownAfterMiss();
         isEvaluatingHits = false;
         lastAction = ActionType.Miss;

@@ -20,6 +20,7 @@ public sealed partial class GameAgent
                 if (withinFollowUp) FollowUpCircle(c);
                 Circle(comboRadialSprite, pack.goalColor, LiftedPosition(c), 0f);
                 lastHit = HitType.Combo;
+                SoundAgent.PlayClip(SoundEffects.ComboHit);
                 kind = PressKind.CleanRailEnd;
             }
             else
@@ -28,6 +29,7 @@ public sealed partial class GameAgent
                 if ((lastHit == HitType.Goal || lastHit == HitType.Combo) && withinFollowUp) FollowUpCircle(c);
                 Circle(circleRadialSprite, pack.goalColor, LiftedPosition(c), 0f);
                 lastHit = HitType.Goal;
+                SoundAgent.PlayClip(SoundEffects.GoalHit);
                 kind = PressKind.RailEnd;
             }
             GrowCombo(goalComboMultiplier);
@@ -42,6 +44,7 @@ public sealed partial class GameAgent
             var between = (BoardAgent.GetPositionAt(c) + BoardAgent.GetPositionAt(next)) * 0.5f + lift;
             Circle(circleRadialSprite, pack.goalPostColor, between, MathF.Max(0.5f / speed, blankDelay));
             lastHit = HitType.GoalPost;
+            SoundAgent.PlayClip(SoundEffects.RailHit);
             GrowCombo(goalPostComboMultiplier);
             goalPostsScore += 1;
             if (!isGrinding && c == RailEntryCell) hitFirstRailPost = true;
@@ -70,7 +73,12 @@ public sealed partial class GameAgent
             else allHit = false;
         }
 
-        if (wasHit && !allHit) return PressKind.MultiRepeat;
+        // A second press on a target already hit only sounds again.
+        if (wasHit && !allHit)
+        {
+            PlayMultiTargetSound(c, key);
+            return PressKind.MultiRepeat;
+        }
 
         PressKind kind = PressKind.MultiRepeat;
         if (!wasHit)
@@ -99,8 +107,12 @@ public sealed partial class GameAgent
         }
 
         if (allHit) CompleteMultiTarget();
+        else PlayMultiTargetSound(c, key);
         return kind;
     }
+
+    private static void PlayMultiTargetSound(int c, int key) =>
+        SoundAgent.PlayClip(c == key ? SoundEffects.GoalHit : SoundEffects.GoalPostHit);
 
     private void PlantExplosionSeed(int c, Color color, int hitCount)
     {
@@ -123,6 +135,7 @@ public sealed partial class GameAgent
         GrowCombo(isMultiTargetAllGoalHits ? bonusGoalComboMultiplier : goalComboMultiplier);
         SpeedUpForGoal();
         PayOutMultiTarget();
+        SoundAgent.PlayClip(SoundEffects.BonusGoalHit);
 
         foreach (var seed in multiTargetExplosionSeeds)
             Circle(circleRadialSprite, seed.Value, LiftedPosition(seed.Key), 0f);

@@ -19,6 +19,8 @@ public sealed partial class GameAgent
                     heroController?.Unpause();
                     if (bonusGoalObject.Exists()) bonusGoalObject!.SetActive(true);
                     SetRadiatingCirclesActive(true);
+                    SoundAgent.UnpauseSounds();
+                    SoundAgent.PlayBackgroundMusic(false);
                 }
                 else
                 {
@@ -32,8 +34,13 @@ public sealed partial class GameAgent
                 if (bonusGoalObject.Exists()) bonusGoalObject!.SetActive(false);
                 SetRadiatingCirclesActive(false);
                 ScoreAgent.UpdateScore(score, goalsScore, goalPostsScore, bonusGoalsScore);
+                SoundAgent.PauseSounds();
+                SoundAgent.PauseBackgroundMusic();
                 break;
             case State.PostGame:
+                EndOfGameCleanUp();
+                SoundAgent.PlayClip(SoundEffects.GameOver);
+                break;
             case State.Invalid:
                 EndOfGameCleanUp();
                 HintAgent.DestroyAllHints();
@@ -64,6 +71,7 @@ public sealed partial class GameAgent
         StopRoutine("WaitAndCreateBonusGoal");
         // Switching the hero off destroys its segments.
         if (heroController.Exists()) heroController!.Enabled = false;
+        SoundAgent.PauseBackgroundMusic();
     }
 
     /// <summary>Starts a new game: fresh counters, a fresh hero and the first goal.</summary>
@@ -116,6 +124,9 @@ public sealed partial class GameAgent
         currentGoal = GoalType.Invalid;
 
         MechanicScheduleAgent.ResetGoalWeights();
+
+        SoundAgent.PlayBackgroundMusic(true);
+        SoundAgent.PlayClip(SoundEffects.GameStart);
 
         ClearMultiTargets();
         setNextGoal();

@@ -107,24 +107,28 @@ public sealed class GameOverScreen : ScreenComponent
     public void OnNewGameButtonPress()
     {
         if (isSharing) return;
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ScreenAgent.PopScreen();
     }
 
     public void OnTitleButtonPress()
     {
         if (isSharing) return;
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ScreenAgent.ChangeToScreen(ScreenAgent.ScreenType.Title);
     }
 
     public void OnThemeButtonPress()
     {
         if (isSharing) return;
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
     }
 
     public void OnScoreButtonPress()
     {
         if (isSharing) return;
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
     }
 

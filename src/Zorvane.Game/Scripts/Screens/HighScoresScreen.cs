@@ -66,10 +66,14 @@ public sealed class HighScoresScreen : ScreenComponent
         DetachHardwareKeys();
     }
 
-    public void OnBackButtonPress() => ScreenAgent.PopScreen();
+    public void OnBackButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopScreen();
+    }
 
     /// <summary>No leaderboard service is connected: the button only answers with its select sound.</summary>
-    public void OnLeaderboardButtonPress() { }
+    public void OnLeaderboardButtonPress() => SoundAgent.PlayClip(SoundEffects.MenuSelect);
 
     /// <summary>Every total that is not 0, formatted and followed by a line break; "No scores yet!" when there is none.</summary>
     public static string BuildList(List<Score> table)

@@ -71,11 +71,23 @@ public sealed class MenuScreen : ScreenComponent
         DetachHardwareKeys();
     }
 
-    public void OnColorsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
+    public void OnColorsButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
+    }
 
-    public void OnHighScoresButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+    public void OnHighScoresButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+    }
 
-    public void OnSettingsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
+    public void OnSettingsButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
+    }
 
     /// <summary>Opens the maker's page in the system's browser; only plain web addresses are handed over.</summary>
     public void OnWebsiteButtonPress()
@@ -83,15 +95,35 @@ public sealed class MenuScreen : ScreenComponent
         if (UrlPolicy.IsWebAddress(makerWebPageUrl)) Scene.Platform.OpenUrl(makerWebPageUrl);
     }
 
-    public void OnBackButtonPress() => ScreenAgent.PopScreen();
+    public void OnBackButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopScreen();
+    }
 
-    public void OnPlayButtonPress() => ScreenAgent.PopToBottomScreen();
+    public void OnPlayButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopToBottomScreen();
+    }
 
-    public void OnRulesButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Rules);
+    public void OnRulesButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Rules);
+    }
 
-    public void OnModesButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Modes);
+    public void OnModesButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Modes);
+    }
 
-    public void OnAboutButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.About);
+    public void OnAboutButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.About);
+    }
 
     public override void OnOrientationChanged(ScreenOrientation screenOrientation)
     {

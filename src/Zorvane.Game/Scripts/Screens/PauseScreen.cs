@@ -104,16 +104,25 @@ public sealed class PauseScreen : ScreenComponent
         ScreenAgent.PopScreen();
     }
 
-    public void OnSettingsButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
+    public void OnSettingsButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
+    }
 
     /// <summary>Abandons the game and shows the title; the game screen stays covered.</summary>
     public void OnMenuButtonPress()
     {
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameQuit, GameAgent.GetGameState());
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ScreenAgent.ChangeToScreen(ScreenAgent.ScreenType.Title);
     }
 
-    public void OnScoreButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+    public void OnScoreButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+    }
 
     public override void OnOrientationChanged(ScreenOrientation screenOrientation) =>
         GameOverScreen.LayOutScorePanel(screenOrientation, leaderboardButtonRect, scoresButtonBackgroundRect, scoresButtonCallbackRect);

@@ -68,5 +68,9 @@ public sealed class TitleScreen : ScreenComponent
     /// <summary>Closes the title; the game screen below starts a new game.</summary>
     public void OnGameButtonPress() => ScreenAgent.PopScreen();
 
-    public void OnMenuButtonPress() => ScreenAgent.PushScreen(ScreenAgent.ScreenType.Menu);
+    public void OnMenuButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Menu);
+    }
 }
