@@ -25,7 +25,7 @@ public class CommandLineParserTests
         {
             "--size", "720x1280", "--fullscreen", "--data-dir", "/tmp/z", "--headless", "--frames", "120",
             "--dt", "0.0166667", "--seed", "42", "--autoplay=0.75", "--input", "in.txt", "--screenshot", "s.png",
-            "--stats", "--trace", "t.jsonl", "--reset", "--help", "--version",
+            "--stats", "--trace", "t.jsonl", "--reset", "--help", "--version", "--audio-dump", "sounds",
         });
 
         Assert.Equal(720, options.Width);
@@ -44,6 +44,7 @@ public class CommandLineParserTests
         Assert.True(options.ResetData);
         Assert.True(options.ShowHelp);
         Assert.True(options.ShowVersion);
+        Assert.Equal("sounds", options.AudioDumpFolder);
     }
 
     [Theory]
@@ -101,6 +102,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "--screenshot", " " }, "--screenshot", "file path")]
     [InlineData(new[] { "--trace" }, "--trace", "file path")]
     [InlineData(new[] { "--data-dir" }, "--data-dir", "directory")]
+    [InlineData(new[] { "--audio-dump" }, "--audio-dump", "folder path")]
+    [InlineData(new[] { "--audio-dump", " " }, "--audio-dump", "folder path")]
     [InlineData(new[] { "--stats=yes" }, "--stats", "takes no value")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless", "more than once")]
     public void BadArgumentsNameTheOptionAndWhatItTakes(string[] args, string option, string takes)

@@ -118,4 +118,21 @@ public sealed class AudioSourceTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0, source.PlayCount);
     }
+
+    [Fact]
+    public void Only_a_jump_of_the_position_counts_as_a_seek_not_playing_or_looping()
+    {
+        var (host, source) = Live();
+        using var _ = host;
+        source.Clip = Clip(0.35f);
+        source.Loop = true;
+        source.Play();
+        host.RunFrames(10); // comes round twice
+        source.Pause();
+        source.Play();
+        Assert.Equal(0, source.SeekCount);
+
+        source.Time = 0f;
+        Assert.Equal(1, source.SeekCount);
+    }
 }
