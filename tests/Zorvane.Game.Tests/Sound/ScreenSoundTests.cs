@@ -32,6 +32,8 @@ public sealed class ScreenSoundTests
     [InlineData(ScreenType.GameOver, "score", Select)]
     [InlineData(ScreenType.GameOver, "share")]
     [InlineData(ScreenType.HighScores, "back", Select)]
+    [InlineData(ScreenType.Colors, "back", Select)]
+    [InlineData(ScreenType.Colors, "nighttime", "GameStart", Select)]
     [InlineData(ScreenType.HighScores, "leaderboard", Select)]
     public void A_button_sounds_as_it_should(ScreenType screen, string button, params string[] expected)
     {
@@ -41,6 +43,7 @@ public sealed class ScreenSoundTests
         {
             case ScreenType.Menu:
             case ScreenType.HighScores:
+            case ScreenType.Colors:
                 ScreenAgent.PushScreen(screen);
                 break;
             case ScreenType.Pause:
@@ -82,6 +85,8 @@ public sealed class ScreenSoundTests
             (ScreenType.GameOver, "share") => Top<GameOverScreen>().OnShareButtonPress,
             (ScreenType.HighScores, "back") => Top<HighScoresScreen>().OnBackButtonPress,
             (ScreenType.HighScores, "leaderboard") => Top<HighScoresScreen>().OnLeaderboardButtonPress,
+            (ScreenType.Colors, "back") => Top<ColorsScreen>().OnBackButtonPress,
+            (ScreenType.Colors, "nighttime") => Top<ColorsScreen>().OnNighttimeButtonPress,
             _ => throw new ArgumentException($"no {button} button on {screen}"),
         };
 

@@ -124,7 +124,11 @@ public sealed class ColorsScreen : ScreenComponent
         DetachHardwareKeys();
     }
 
-    public void OnBackButtonPress() => ScreenAgent.PopScreen();
+    public void OnBackButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopScreen();
+    }
 
     public void OnDaytimeButtonPress() => SetColorPack(ColorPackType.Daytime);
 
@@ -151,6 +155,7 @@ public sealed class ColorsScreen : ScreenComponent
             ["changedTo"] = colorPackType.ToString(),
         };
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.ChangeColor, parameters);
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
         ColorAgent.ChangeToColorPack(colorPackType);
         ScreenAgent.PopToBottomScreen();
     }
