@@ -107,7 +107,7 @@ public sealed class FilePreferenceStoreDamageTests
     [UnsupportedOSPlatform("windows")]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty()
     {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a file cannot be made unreadable");
+        TempFolder.RequirePermissions("a file cannot be made unreadable");
         using var dir = new TempFolder();
         string file = dir.File(FilePreferenceStore.FileName);
         File.WriteAllText(file, "{\"Vibrate\": 1}");

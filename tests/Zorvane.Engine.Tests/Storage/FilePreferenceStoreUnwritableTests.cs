@@ -94,7 +94,7 @@ public sealed class FilePreferenceStoreUnwritableTests
     [UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_gives_one_warning_keeps_values_in_memory_and_leaves_the_file_alone()
     {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a folder cannot be made read-only");
+        TempFolder.RequirePermissions("a folder cannot be made read-only");
         using var dir = new TempFolder();
         string file = dir.File(FilePreferenceStore.FileName);
         File.WriteAllText(file, "{\"Vibrate\": 1}");
@@ -120,7 +120,7 @@ public sealed class FilePreferenceStoreUnwritableTests
     [UnsupportedOSPlatform("windows")]
     public void A_damaged_file_in_a_read_only_folder_is_left_in_place_and_never_written_over()
     {
-        Skip.If(TempFolder.PermissionsIgnored, "file permissions do not stop this user (root), so a folder cannot be made read-only");
+        TempFolder.RequirePermissions("a folder cannot be made read-only");
         using var dir = new TempFolder();
         string file = dir.File(FilePreferenceStore.FileName);
         File.WriteAllText(file, "not json");

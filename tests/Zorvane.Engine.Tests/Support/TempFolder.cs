@@ -22,6 +22,20 @@ internal sealed class TempFolder : IDisposable
     /// </summary>
     public static bool PermissionsIgnored => permissionsIgnored.Value;
 
+    /// <summary>
+    /// Skips the calling test where file permissions do not stop this process. In CI that would leave
+    /// the read-only paths untested on every submission, so there it fails instead: .ci/run runs the
+    /// suite as an unprivileged user for these tests.
+    /// </summary>
+    public static void RequirePermissions(string stagedCase)
+    {
+        if (!PermissionsIgnored) return;
+        string why = $"file permissions do not stop this user (root), so {stagedCase}";
+        if (!OperatingSystem.IsWindows() && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail(why + "; CI must run the tests as an unprivileged user, as .ci/run does");
+        Skip.If(true, why);
+    }
+
     private static readonly Lazy<bool> permissionsIgnored = new(ProbePermissions);
 
     private static bool ProbePermissions()
