@@ -104,6 +104,19 @@ public sealed class ScreenFlowWindowTests : IDisposable
         AssertColour((15, 26, 36), game, 5, 480, "the Spacetime background");
     }
 
+    [Fact]
+    public void Settings_switched_in_the_window_are_stored()
+    {
+        // The menu's settings button, then the four rows from the top.
+        var (_, stats) = Run(130, "5 tap 270 72\n40 tap 270 435\n70 tap 270 738\n82 tap 270 618\n94 tap 270 498\n106 tap 270 378\n");
+        Assert.Equal(new[] { "Settings", "Menu", "Title", "Game" }, Stack(stats));
+        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json"))).RootElement;
+        foreach (var key in new[] { "GlobalSoundEffectsVolume", "GlobalBackgroundVolume", "Vibrate", "GlobalHintDisplay" })
+        {
+            Assert.True(prefs.GetProperty(key).GetInt32() == 0, key);
+        }
+    }
+
     private (DecodedImage Picture, JsonDocument Stats) Run(int frames, string script)
     {
         string screenshot = Path.Combine(dataFolder, $"frame-{frames}-{script.GetHashCode():x}.png");

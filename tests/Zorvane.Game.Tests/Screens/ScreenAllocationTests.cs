@@ -14,6 +14,7 @@ public class ScreenAllocationTests
     [InlineData(ScreenType.Menu)]
     [InlineData(ScreenType.HighScores)]
     [InlineData(ScreenType.Colors)]
+    [InlineData(ScreenType.Settings)]
     [InlineData(ScreenType.Pause)]
     [InlineData(ScreenType.GameOver)]
     public void A_shown_screen_allocates_nothing_a_frame_even_across_a_turn(ScreenType type)
@@ -27,6 +28,7 @@ public class ScreenAllocationTests
             case ScreenType.Menu:
             case ScreenType.HighScores:
             case ScreenType.Colors:
+            case ScreenType.Settings:
                 game.RunFrames(2);
                 ScreenAgent.PushScreen(ScreenType.Menu);
                 if (type != ScreenType.Menu) ScreenAgent.PushScreen(type);

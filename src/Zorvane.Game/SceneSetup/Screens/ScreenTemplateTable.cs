@@ -15,5 +15,6 @@ public static class ScreenTemplateTable
         table[(int)ScreenAgent.ScreenType.GameOver] = ScoreScreens.GameOverScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.HighScores] = ScoreScreens.HighScoresScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Colors] = ColorsScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Settings] = SettingsScreenTemplate.Create();
     }
 }

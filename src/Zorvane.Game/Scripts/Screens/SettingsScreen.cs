@@ -1,0 +1,167 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
+
+namespace Zorvane.Game.Scripts.Screens;
+
+/// <summary>
+/// Four persistent settings, each a row that reads "on" or "off": sound effects, music, vibration
+/// and hints. The screen owns none of them: it asks the owning agent, tells it to switch, and shows
+/// the agent's answer. Opened from the menu and the pause screen; its back button and the hardware
+/// back key close it.
+/// </summary>
+public sealed class SettingsScreen : ScreenComponent
+{
+    public const string OnText = "on";
+    public const string OffText = "off";
+
+    // Where the rows stand, top to bottom, 166.75 reference units apart.
+    internal const float SoundEffectsRowY = 416.875f;
+    internal const float MusicRowY = 250.125f;
+    internal const float VibrateRowY = 83.375f;
+    internal const float HintsRowY = -83.375f;
+
+    // Editor values; each may be left empty.
+    public RectTransform? sectionTitleRect;
+    public RectTransform? backButtonTextRect;
+    public ButtonClickCallback? backButtonCallback;
+    public ButtonClickCallback? sfxButtonCallback;
+    public ButtonClickCallback? musicButtonCallback;
+    public ButtonClickCallback? vibrateButtonCallback;
+    public ButtonClickCallback? hintsButtonCallback;
+    public Text? sfxSettingText;
+    public Text? musicSettingText;
+    public Text? vibrateSettingText;
+    public Text? hintsSettingText;
+    public RectTransform? sfxRect;
+    public RectTransform? musicRect;
+    public RectTransform? vibrateRect;
+    public RectTransform? hintsRect;
+
+    private readonly ButtonClickCallback.ButtonPress onBack;
+    private readonly ButtonClickCallback.ButtonPress onSoundEffects;
+    private readonly ButtonClickCallback.ButtonPress onBackground;
+    private readonly ButtonClickCallback.ButtonPress onVibrate;
+    private readonly ButtonClickCallback.ButtonPress onHints;
+    private readonly Action onBackKey;
+
+    public SettingsScreen()
+    {
+        onBack = OnBackButtonPress;
+        onSoundEffects = OnSoundEffectsButtonPress;
+        onBackground = OnBackgroundButtonPress;
+        onVibrate = OnVibrateButtonPress;
+        onHints = OnHintsButtonPress;
+        onBackKey = OnBackButtonPress;
+    }
+
+    protected override void Awake()
+    {
+        if (ScreenAgent.IsTallDisplay && backButtonTextRect != null)
+            backButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        ShowSetting(sfxSettingText, !SoundAgent.isSoundEffectsMuted());
+        ShowSetting(musicSettingText, !SoundAgent.isBackgroundMuted());
+        ShowSetting(vibrateSettingText, VibrationAgent.ShouldVibrate());
+        ShowSetting(hintsSettingText, HintAgent.GetGlobalHintDisplay());
+        LayoutView();
+    }
+
+    protected override void OnEnable()
+    {
+        MarkActivated();
+        LayOutForCurrentOrientation();
+        Attach(backButtonCallback, onBack);
+        Attach(sfxButtonCallback, onSoundEffects);
+        Attach(musicButtonCallback, onBackground);
+        Attach(vibrateButtonCallback, onVibrate);
+        Attach(hintsButtonCallback, onHints);
+        FollowOrientation();
+        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
+    }
+
+    protected override void OnDisable()
+    {
+        Detach(backButtonCallback, onBack);
+        Detach(sfxButtonCallback, onSoundEffects);
+        Detach(musicButtonCallback, onBackground);
+        Detach(vibrateButtonCallback, onVibrate);
+        Detach(hintsButtonCallback, onHints);
+        StopFollowingOrientation();
+        DetachHardwareKeys();
+    }
+
+    public void OnBackButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopScreen();
+    }
+
+    // Each toggle sounds first, while the setting still has its old value, then switches it and
+    // shows what the agent reports afterwards.
+    public void OnSoundEffectsButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        if (SoundAgent.isSoundEffectsMuted()) SoundAgent.UnmuteSoundEffects();
+        else SoundAgent.MuteSoundEffects();
+        ShowSetting(sfxSettingText, !SoundAgent.isSoundEffectsMuted());
+    }
+
+    public void OnBackgroundButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        if (SoundAgent.isBackgroundMuted()) SoundAgent.UnmuteBackground();
+        else SoundAgent.MuteBackground();
+        ShowSetting(musicSettingText, !SoundAgent.isBackgroundMuted());
+    }
+
+    /// <summary>Switching vibration on gives a vibration at once, so the player feels what was chosen.</summary>
+    public void OnVibrateButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        if (VibrationAgent.ShouldVibrate())
+        {
+            VibrationAgent.StopVibration();
+        }
+        else
+        {
+            VibrationAgent.StartVibration();
+            VibrationAgent.Vibrate();
+        }
+        ShowSetting(vibrateSettingText, VibrationAgent.ShouldVibrate());
+    }
+
+    public void OnHintsButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        if (HintAgent.GetGlobalHintDisplay()) HintAgent.StopDisplayingHints();
+        else HintAgent.StartDisplayingHints();
+        ShowSetting(hintsSettingText, HintAgent.GetGlobalHintDisplay());
+    }
+
+    /// <summary>Stacks the four rows 166.75 units apart, top to bottom, each placed by its own height.</summary>
+    public void LayoutView()
+    {
+        PlaceRow(sfxRect, SoundEffectsRowY);
+        PlaceRow(musicRect, MusicRowY);
+        PlaceRow(vibrateRect, VibrateRowY);
+        PlaceRow(hintsRect, HintsRowY);
+    }
+
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
+    {
+        if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
+    }
+
+    private static void PlaceRow(RectTransform? row, float y)
+    {
+        if (row != null) row.AnchoredPosition = new Vector2(0f, y - row.SizeDelta.Y / 2f);
+    }
+
+    private static void ShowSetting(Text? text, bool on)
+    {
+        if (text != null) text.Value = on ? OnText : OffText;
+    }
+}
