@@ -18,15 +18,8 @@ public sealed class AutoplayTests
         AutoPlayer.Attach(game.Scene, 1f);
         var kinds = new int[11];
         var sink = new CountingSink(kinds);
-        GameTrace.Sink = sink;
-        try
-        {
-            game.RunFrames(20_000);
-        }
-        finally
-        {
-            GameTrace.Sink = null;
-        }
+        GameTrace.SetSink(game.Scene, sink);
+        game.RunFrames(20_000);
         var stats = game.Game.Stats;
         output.WriteLine($"hits {stats.Hits} misses {stats.Misses} games {stats.Games} score {game.Game.score} speed {game.Game.speed}");
         for (int i = 0; i < kinds.Length; i++) output.WriteLine($"{(PressKind)i}: {kinds[i]}");

@@ -1,5 +1,4 @@
 using Zorvane.Engine.Platform;
-using Zorvane.Engine.Rendering;
 using Zorvane.Game.Scripts.Agents;
 using ActionType = Zorvane.Game.Scripts.Agents.GameAgent.ActionType;
 using GoalType = Zorvane.Game.Scripts.Agents.GameAgent.GoalType;
@@ -65,9 +64,8 @@ public sealed class GameAgentLifecycleReportTests
         Assert.Equal("ThirdMiss", name);
         Assert.Equal(1ul, sent["score"]);
 
-        AnalyticsAgent.Attach(new FailingPlatform());
+        game.Platform.AnalyticsLogged += (_, _) => throw new IOException("offline");
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameQuit, parameters); // must not throw
-        AnalyticsAgent.Attach(game.Platform);
     }
 
     [Fact]
@@ -141,24 +139,5 @@ public sealed class GameAgentLifecycleReportTests
         agent.currentGoal = goal;
         for (int i = 0; i < circles; i++) agent.radiatingCircles.Add(agent.radialObjects[i]);
         return agent;
-    }
-
-    private sealed class FailingPlatform : IPlatform
-    {
-        public int ScreenWidth => 1;
-        public int ScreenHeight => 1;
-        public ScreenOrientation Orientation => ScreenOrientation.Portrait;
-        public bool AutoRotationAllowed => false;
-        public bool AutorotateToPortrait { get; set; }
-        public bool AutorotateToPortraitUpsideDown { get; set; }
-        public bool AutorotateToLandscape { get; set; }
-        public bool IsAndroid => false;
-        public bool IsEditor => false;
-        public bool IsInternetReachable => false;
-        public bool OpenUrl(string url) => false;
-        public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters) => throw new IOException("offline");
-        public void Vibrate() { }
-        public string? SavePicture(Picture picture) => null;
-        public void SetClipboard(string text) { }
     }
 }

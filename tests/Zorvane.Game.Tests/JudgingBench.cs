@@ -24,7 +24,7 @@ internal sealed class JudgingBench : IDisposable, IGameTraceSink
         MechanicScheduleAgent.Instance!.currentNotBonusWeight = 1_000_000_000;
         GameAgent.OnScoreChanged += RecordScore;
         GameAgent.OnStrike += RecordStrike;
-        GameTrace.Sink = this;
+        GameTrace.SetSink(Fixture.Scene, this);
         Freeze();
     }
 
@@ -82,7 +82,6 @@ internal sealed class JudgingBench : IDisposable, IGameTraceSink
 
     public void Dispose()
     {
-        GameTrace.Sink = null;
         GameAgent.OnScoreChanged -= RecordScore;
         GameAgent.OnStrike -= RecordStrike;
         Fixture.Dispose();

@@ -244,7 +244,7 @@ public sealed class JudgingTests
         var states = new List<(GameAgent.State, GameAgent.State)>();
         var strikes = new List<int>();
         var sink = new StateAndStrikeSink(bench, states, strikes);
-        GameTrace.Sink = sink;
+        GameTrace.SetSink(bench.Fixture.Scene, sink);
         bench.Goal(GoalType.Stationary, 20);
         for (int i = 0; i < 3; i++)
         {
@@ -255,6 +255,43 @@ public sealed class JudgingTests
         Assert.Equal(new[] { (GameAgent.State.Playing, GameAgent.State.PostGame) }, states);
         Assert.Equal(3, bench.Presses.FindAll(p => p.Kind == PressKind.Miss).Count);
         Assert.All(bench.Presses, p => Assert.Equal(5, p.Cell));
+    }
+
+    [Fact]
+    public void A_trace_receiver_hears_its_own_scene_and_none_built_after_it()
+    {
+        // The receiver is never taken off: it goes with its scene.
+        var heard = new PressCounter();
+        using (var first = new GameSceneFixture())
+        {
+            GameTrace.SetSink(first.Scene, heard);
+            first.StartGame();
+            first.RunFrames(1);
+            first.Host.PressSubmit();
+            first.Host.ReleaseSubmit();
+            first.RunFrames(1);
+        }
+        Assert.Equal(1, heard.Presses);
+
+        using var next = new GameSceneFixture();
+        next.StartGame();
+        next.RunFrames(1);
+        next.Host.PressSubmit();
+        next.Host.ReleaseSubmit();
+        next.RunFrames(1);
+
+        Assert.Equal(1, next.Game.Stats.Hits + next.Game.Stats.Misses);
+        Assert.Equal(1, heard.Presses);
+    }
+
+    private sealed class PressCounter : IGameTraceSink
+    {
+        public int Presses { get; private set; }
+
+        public void State(long frame, float time, GameAgent.State from, GameAgent.State to) { }
+        public void Press(long frame, float time, in PressRecord press) => Presses++;
+        public void Strike(long frame, float time, int strikesLeft) { }
+        public void Goal(long frame, float time, GoalType type, int cell, int railLength, int targets) { }
     }
 
     private sealed class StateAndStrikeSink : IGameTraceSink

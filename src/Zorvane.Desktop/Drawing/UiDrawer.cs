@@ -20,7 +20,7 @@ internal sealed class UiDrawer : IOverlayDrawer
 
     public void Draw(Scene scene, TextPainter text, int screenWidth, int screenHeight)
     {
-        IReadOnlyList<Canvas> canvases = UiSystem.Of(scene).Canvases;
+        IReadOnlyList<Canvas> canvases = scene.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas canvas = canvases[i];

@@ -3,7 +3,7 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Desktop.Hosting;
 
-/// <summary>Writes the game's own trace events (state, press, strike, goal, bonus, hint) to the --trace file.</summary>
+/// <summary>Writes the game's own trace events (state, press, strike, goal, bonus, hint, screen) to the --trace file.</summary>
 internal sealed class GameTraceSink : IGameTraceSink
 {
     private readonly TraceWriter trace;
@@ -25,4 +25,7 @@ internal sealed class GameTraceSink : IGameTraceSink
     public void BonusGone(long frame, float time) => trace.Bonus(frame, time, null);
 
     public void Hint(long frame, float time, HintType type, bool completed) => trace.Hint(frame, time, type.ToString(), completed);
+
+    public void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) =>
+        trace.Screen(frame, time, GameObserver.Names(stack));
 }

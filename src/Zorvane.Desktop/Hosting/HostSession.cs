@@ -32,9 +32,8 @@ internal sealed class HostSession : IDisposable
         Observer = new GameObserver();
         if (trace is not null)
         {
-            // The game reports its own state changes, presses, strikes and goals as they happen.
-            Zorvane.Game.Diagnostics.GameTrace.Sink = new GameTraceSink(trace);
-            Observer.ScreensChanged = stack => trace.Screen(scene.Clock.FrameCount, scene.Clock.Time, stack);
+            // The game reports its own state changes, presses, strikes, goals and screens as they happen.
+            Zorvane.Game.Diagnostics.GameTrace.SetSink(scene, new GameTraceSink(trace));
             platform.AnalyticsLogged += (name, parameters) => trace.Analytics(scene.Clock.FrameCount, scene.Clock.Time, name, parameters);
         }
     }
@@ -142,7 +141,6 @@ internal sealed class HostSession : IDisposable
 
     public void AfterFrame()
     {
-        Observer.AfterFrame();
         Trace?.EndFrame();
     }
 
@@ -163,12 +161,11 @@ internal sealed class HostSession : IDisposable
         disposed = true;
         // Tearing the scene down switches the game agent off; that is the end of the run, not a
         // change of state in play, so the trace stops listening first.
-        Zorvane.Game.Diagnostics.GameTrace.Sink = null;
+        Zorvane.Game.Diagnostics.GameTrace.SetSink(Scene, null);
         Scene.Shutdown();
         Preferences.Flush();
         Preferences.Dispose();
         Platform.Dispose();
-        Observer.Dispose();
         Trace?.Dispose();
     }
 }

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
-/// --trace: one JSON object a line with "frame", "time" and "event". The host writes what it
-/// can see from outside the game: state changes, strikes, screen changes and analytics events.
+/// --trace: one JSON object a line with "frame", "time" and "event". The game reports its own
+/// events through <see cref="GameTraceSink"/> (state changes, presses, strikes, goals, the bonus
+/// goal and screen changes); the host adds the analytics events the platform receives.
 /// Lines are handed to the file at the end of each frame that wrote any, so a tool following
 /// the file sees a frame's events as it ends and a killed run keeps all but its last frame.
 /// </summary>

@@ -35,7 +35,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable() => UiSystem.Of(Scene).AddCanvas(this);
+    protected override void OnEnable() => Scene.Ui.AddCanvas(this);
 
-    protected override void OnDisable() => UiSystem.Of(Scene).RemoveCanvas(this);
+    protected override void OnDisable() => Scene.Ui.RemoveCanvas(this);
 }

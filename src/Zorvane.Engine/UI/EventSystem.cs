@@ -15,7 +15,7 @@ public sealed class EventSystem : Component
 
     protected override void Update()
     {
-        var ui = UiSystem.Of(Scene);
+        var ui = Scene.Ui;
         var direction = Scene.Input.Navigation;
         if (direction != NavigateDirection.None) ui.Navigate(direction);
         if (submit is { WasPressedThisFrame: true }) ui.SubmitFocus();

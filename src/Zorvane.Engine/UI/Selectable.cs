@@ -13,12 +13,12 @@ public sealed class Selectable : Component
     /// <summary>Raised when the element is submitted while it has the focus.</summary>
     public event Action? Submitted;
 
-    public bool IsFocused => ReferenceEquals(UiSystem.Of(Scene).Focus, this);
+    public bool IsFocused => ReferenceEquals(Scene.Ui.Focus, this);
 
     /// <summary>True when it can take the focus now.</summary>
     public bool CanFocus => IsActiveAndEnabled && !SceneObject.IsDestroyPending;
 
-    public void Select() => UiSystem.Of(Scene).SetFocus(this);
+    public void Select() => Scene.Ui.SetFocus(this);
 
     /// <summary>Raises the click event, as "Submit" on the focused element does.</summary>
     public void Submit()
@@ -26,11 +26,11 @@ public sealed class Selectable : Component
         if (CanFocus) Submitted?.Invoke();
     }
 
-    protected override void OnEnable() => UiSystem.Of(Scene).AddSelectable(this);
+    protected override void OnEnable() => Scene.Ui.AddSelectable(this);
 
     protected override void OnDisable()
     {
-        var ui = UiSystem.Of(Scene);
+        var ui = Scene.Ui;
         ui.RemoveSelectable(this);
         if (ReferenceEquals(ui.Focus, this)) ui.SetFocus(null);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 
@@ -11,17 +10,14 @@ namespace Zorvane.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<Scene, UiSystem> systems = new();
-
     private readonly Scene scene;
     private readonly List<Canvas> canvases = new(16);
     private readonly List<Selectable> selectables = new(32);
     private long nextActivation;
     private long focusFrame = -1;
 
-    private UiSystem(Scene scene) => this.scene = scene;
-
-    public static UiSystem Of(Scene scene) => systems.GetValue(scene, static s => new UiSystem(s));
+    /// <summary>Made by its scene; reached as <see cref="Scene.Ui"/>.</summary>
+    internal UiSystem(Scene scene) => this.scene = scene;
 
     /// <summary>The focused element, or null when nothing is focused.</summary>
     public Selectable? Focus { get; private set; }

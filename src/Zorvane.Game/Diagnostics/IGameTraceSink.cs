@@ -26,4 +26,7 @@ public interface IGameTraceSink
 
     /// <summary>A hint of <paramref name="type"/> was put on screen, or (<paramref name="completed"/>) will not be shown again.</summary>
     void Hint(long frame, float time, HintType type, bool completed) { }
+
+    /// <summary>The screen stack changed; <paramref name="stack"/> lists the open screens top first and is valid during the call only.</summary>
+    void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) { }
 }

@@ -29,7 +29,7 @@ public sealed class SetSelectedOnEnable : Component
     /// <summary>The focus rule, also run on every change of control scheme.</summary>
     public void SetSelected()
     {
-        var ui = UiSystem.Of(Scene);
+        var ui = Scene.Ui;
         if (ControlsAgent.currentControlScheme == ControlScheme.Touch)
         {
             ui.SetFocus(null);

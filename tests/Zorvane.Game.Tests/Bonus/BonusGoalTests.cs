@@ -165,29 +165,22 @@ public sealed class BonusGoalTests
     public void The_trace_hears_of_each_bonus_cell_and_of_its_end_once()
     {
         var sink = new BonusSink();
-        GameTrace.Sink = sink;
-        try
-        {
-            using var rig = new EffectsRig();
-            var agent = rig.Agent;
-            agent.hackyMode = true;
-            agent.StopBonusGoal(); // nothing was there: nothing to tell
-            agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
-            Assert.Empty(sink.Events);
-            rig.RunFrames(1);
-            Assert.Equal(new[] { "cell " + agent.bonusGoalIndex }, sink.Events);
+        using var rig = new EffectsRig();
+        GameTrace.SetSink(rig.Scene, sink);
+        var agent = rig.Agent;
+        agent.hackyMode = true;
+        agent.StopBonusGoal(); // nothing was there: nothing to tell
+        agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+        Assert.Empty(sink.Events);
+        rig.RunFrames(1);
+        Assert.Equal(new[] { "cell " + agent.bonusGoalIndex }, sink.Events);
 
-            rig.RunSeconds(7f + 2 * EffectsRig.Dt); // shrunk away
-            agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
-            rig.RunFrames(1);
-            agent.StopBonusGoal(); // hit
-            agent.StopBonusGoal();
-            Assert.Equal(new[] { "cell", "gone", "cell", "gone" }, sink.Events.Select(e => e.Split(' ')[0]));
-        }
-        finally
-        {
-            GameTrace.Sink = null;
-        }
+        rig.RunSeconds(7f + 2 * EffectsRig.Dt); // shrunk away
+        agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+        rig.RunFrames(1);
+        agent.StopBonusGoal(); // hit
+        agent.StopBonusGoal();
+        Assert.Equal(new[] { "cell", "gone", "cell", "gone" }, sink.Events.Select(e => e.Split(' ')[0]));
     }
 
     private sealed class BonusSink : IGameTraceSink

@@ -59,7 +59,7 @@ internal sealed class ScreenFixture : IDisposable
 
     public IReadOnlyList<ScreenType> Types => Agent.screenTypeStack;
     public IReadOnlyList<SceneObject> Objects => Agent.screenStack;
-    public UiSystem Ui => UiSystem.Of(Scene);
+    public UiSystem Ui => Scene.Ui;
 
     /// <summary>A screen whose root records its activations in the journal.</summary>
     public Template Recording(ScreenType type) => new(type + "Screen", scene =>

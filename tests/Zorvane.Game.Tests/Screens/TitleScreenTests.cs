@@ -61,7 +61,7 @@ public class TitleScreenTests
         Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.True(GameAgent.IsPlaying());
         Assert.Equal(3, GameAgent.GetStrikesLeft());
-        Assert.Null(UiSystem.Of(game.Scene).Focus);
+        Assert.Null(game.Scene.Ui.Focus);
     }
 
     [Fact]
@@ -99,10 +99,10 @@ public class TitleScreenTests
         Key(InputSystem.Submit);
         Assert.Equal(ScreenType.Menu, ScreenAgent.TopScreen);
         for (int i = 0; i < 4; i++) Key(null, NavigateDirection.Down);
-        Assert.Equal("Back Button", UiSystem.Of(game.Scene).Focus!.SceneObject.Name);
+        Assert.Equal("Back Button", game.Scene.Ui.Focus!.SceneObject.Name);
         Key(InputSystem.Submit);
         Assert.Equal(ScreenType.Title, ScreenAgent.TopScreen);
-        Assert.Equal("Game Button", UiSystem.Of(game.Scene).Focus!.SceneObject.Name);
+        Assert.Equal("Game Button", game.Scene.Ui.Focus!.SceneObject.Name);
         Key(InputSystem.Submit);
         Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.True(GameAgent.IsPlaying());

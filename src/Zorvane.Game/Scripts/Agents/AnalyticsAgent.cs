@@ -1,10 +1,9 @@
-using Zorvane.Engine.Platform;
-
 namespace Zorvane.Game.Scripts.Agents;
 
 /// <summary>
-/// Turns the game's named events into calls to the platform's analytics sink. It keeps no instance:
-/// the game agent attaches the platform when it is created and detaches it when it goes.
+/// Turns the game's named events into calls to the analytics sink of the platform that the game
+/// agent's scene runs on. It keeps no instance and no state of its own, so no scene's platform
+/// outlives its game agent here; without a game agent an event goes nowhere.
 /// </summary>
 public static class AnalyticsAgent
 {
@@ -26,21 +25,10 @@ public static class AnalyticsAgent
         LoseFocus = 12,
     }
 
-    private static IPlatform? platform;
-
-    /// <summary>Where events go from now on.</summary>
-    public static void Attach(IPlatform newPlatform) => platform = newPlatform;
-
-    /// <summary>Stops sending to this platform, if it is the attached one.</summary>
-    public static void Detach(IPlatform oldPlatform)
-    {
-        if (ReferenceEquals(platform, oldPlatform)) platform = null;
-    }
-
     /// <summary>Sends one event named after <paramref name="eventName"/>; without a platform it goes nowhere.</summary>
     public static void LogEvent(AnalyticEvent eventName, Dictionary<string, object> parameters)
     {
-        var sink = platform;
+        var sink = GameAgent.Instance?.Scene.Platform;
         if (sink == null) return;
         try
         {

@@ -138,7 +138,7 @@ public sealed partial class GameAgent
         if (hadCell) TraceBonusGone();
     }
 
-    private void TraceBonusCell(int cell) => GameTrace.Sink?.BonusCell(Clock.FrameCount, Clock.Time, cell);
+    private void TraceBonusCell(int cell) => GameTrace.SinkOf(Scene)?.BonusCell(Clock.FrameCount, Clock.Time, cell);
 
-    private void TraceBonusGone() => GameTrace.Sink?.BonusGone(Clock.FrameCount, Clock.Time);
+    private void TraceBonusGone() => GameTrace.SinkOf(Scene)?.BonusGone(Clock.FrameCount, Clock.Time);
 }

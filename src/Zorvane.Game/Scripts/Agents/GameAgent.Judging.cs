@@ -58,7 +58,7 @@ public sealed partial class GameAgent
         // Judged against the orientation the game screen is laid out for, so the band is where its pause button is.
         if (IsInTopBand(fingerPos.Y, Scene.Platform.ScreenHeight, CameraAgent.GetScreenOrientation()) || currentState != State.Playing)
         {
-            if (GameTrace.Sink is { } sink)
+            if (GameTrace.SinkOf(Scene) is { } sink)
                 sink.Press(Clock.FrameCount, Clock.Time, new PressRecord(HeadCell, PressKind.Ignored, 0, score, speed, speed,
                     currentComboMultiplier, currentComboMultiplier, IsInComboWindow));
             return;
@@ -111,7 +111,7 @@ public sealed partial class GameAgent
         else kind = PossibleMiss(c);
 
         if (kind is not (PressKind.Miss or PressKind.Ignored or PressKind.MultiRepeat)) stats.CountHit();
-        if (GameTrace.Sink is { } sink)
+        if (GameTrace.SinkOf(Scene) is { } sink)
             sink.Press(Clock.FrameCount, Clock.Time, new PressRecord(c, kind, score - oldScore, score, speedBefore, speed,
                 comboBefore, currentComboMultiplier, inWindow));
 
@@ -248,7 +248,7 @@ public sealed partial class GameAgent
         strikesLeft -= 1;
         stats.CountMiss();
         RaiseStrike(strikesLeft);
-        if (GameTrace.Sink is { } sink) sink.Strike(Clock.FrameCount, Clock.Time, strikesLeft);
+        if (GameTrace.SinkOf(Scene) is { } sink) sink.Strike(Clock.FrameCount, Clock.Time, strikesLeft);
         if (strikesLeft == 0)
         {
             IncrementGlobalGameCounter();

@@ -80,7 +80,7 @@ public sealed partial class GameAgent
             case GoalType.MultiTarget: LayOutMultiTarget(); break;
         }
 
-        if (GameTrace.Sink is { } sink)
+        if (GameTrace.SinkOf(Scene) is { } sink)
         {
             int targets = currentGoal == GoalType.MultiTarget ? currentNumMultiTarget : 0;
             int length = currentGoal == GoalType.Rail ? railLength : 0;

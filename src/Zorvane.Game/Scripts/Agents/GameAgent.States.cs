@@ -46,7 +46,7 @@ public sealed partial class GameAgent
                 HintAgent.DestroyAllHints();
                 break;
         }
-        Diagnostics.GameTrace.Sink?.State(Clock.FrameCount, Clock.Time, currentState, newState);
+        Diagnostics.GameTrace.SinkOf(Scene)?.State(Clock.FrameCount, Clock.Time, currentState, newState);
         currentState = newState;
         isTransitioning = true;
         stateChangeFrame = Clock.FrameCount;

@@ -180,7 +180,6 @@ public sealed partial class GameAgent : Component
             return;
         }
         mInstance = this;
-        AnalyticsAgent.Attach(Scene.Platform);
 
         radiatingCircles = new List<SceneObject>();
         currentState = State.Start;
@@ -276,7 +275,6 @@ public sealed partial class GameAgent : Component
     {
         if (!ReferenceEquals(mInstance, this)) return;
         mInstance = null;
-        AnalyticsAgent.Detach(Scene.Platform);
     }
 
     // ---- static operations: without an instance they do nothing or give the neutral value ----

@@ -47,9 +47,6 @@ public sealed partial class ScreenAgent : Component
     /// <summary>The shown screen's object, or null.</summary>
     public static SceneObject? TopScreenObject => m_Instance is { screenStack.Count: > 0 } a ? a.screenStack[0] : null;
 
-    /// <summary>Raised after every change of the stack, with the types top first.</summary>
-    public static event Action<IReadOnlyList<ScreenType>>? OnStackChanged;
-
     public static void PushScreen(ScreenType newScreen) => m_Instance?.InternalPushScreen(newScreen);
 
     public static void PopScreen() => m_Instance?.InternalPopScreen();
@@ -190,5 +187,6 @@ public sealed partial class ScreenAgent : Component
         }
     }
 
-    private void RaiseStackChanged() => OnStackChanged?.Invoke(screenTypeStack);
+    // The trace hears of every change of the stack, with the types top first.
+    private void RaiseStackChanged() => Diagnostics.GameTrace.SinkOf(Scene)?.Screens(Clock.FrameCount, Clock.Time, screenTypeStack);
 }

@@ -33,7 +33,7 @@ public sealed class HeroController : Component
     internal float radius;
 
     // Segment names are made once per index and reused by every rebuild of the chain.
-    private static readonly List<string> segmentNames = new();
+    private readonly List<string> segmentNames = new();
 
     /// <summary>Cell steps taken since creation, for statistics and tests.</summary>
     public long StepCount { get; private set; }
@@ -152,7 +152,7 @@ public sealed class HeroController : Component
         currentNumSegments = 0;
     }
 
-    private static string SegmentName(int index)
+    private string SegmentName(int index)
     {
         while (segmentNames.Count <= index) segmentNames.Add("Segment" + segmentNames.Count);
         return segmentNames[index];
