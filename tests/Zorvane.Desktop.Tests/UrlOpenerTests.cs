@@ -4,21 +4,17 @@ namespace Zorvane.Desktop.Tests;
 
 public class UrlOpenerTests
 {
+    // What passes is the engine's rule (its own table of cases); here only that the opener keeps to
+    // it: these are refused before any program is started.
     [Theory]
-    [InlineData("https://example.com/zorvane", true)]
-    [InlineData("http://example.com", true)]
-    [InlineData("HTTPS://EXAMPLE.COM", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://example.com", false)]
-    [InlineData("example.com", false)]
-    [InlineData("https://", false)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    [InlineData("https://example.com/\n--new-window", false)]
-    [InlineData("-h", false)]
-    public void OnlyAbsoluteWebAddressesAreOpened(string? url, bool allowed)
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://example.com/\n--new-window")]
+    [InlineData("-h")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AnAddressTheRuleRefusesIsNeverOpened(string? url)
     {
-        Assert.Equal(allowed, UrlOpener.IsAllowed(url, out _));
+        Assert.False(UrlOpener.Open(url));
     }
 }

@@ -26,7 +26,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     {
         this.log = log;
         analytics = new AnalyticsWriter(new AnalyticsFile(dataFolder), WarnDroppedAnalytics, time);
-        pictures = new PictureFolder(Path.Combine(dataFolder, "screenshots"));
+        pictures = new PictureFolder(DataFolder.ScreenshotsIn(dataFolder));
         Resize(width, height);
         RefreshReachability(null);
         reachabilityTimer = new Timer(RefreshReachability, null, ReachabilityRefresh, ReachabilityRefresh);
@@ -76,14 +76,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         }
     }
 
-    public bool OpenUrl(string url)
-    {
-        if (!UrlPolicy.IsWebAddress(url))
-        {
-            return false;
-        }
-        return UrlOpener.Open(url);
-    }
+    public bool OpenUrl(string url) => UrlOpener.Open(url);
 
     public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
     {

@@ -99,7 +99,7 @@ internal sealed class HostSession : IDisposable
         SceneFactory.Populate(scene);
         if (options.AutoplaySkill is double skill)
         {
-            SceneFactory.AttachAutoplayer(scene, skill, Console.Error);
+            SceneFactory.AttachAutoplayer(scene, skill);
         }
         return session;
     }

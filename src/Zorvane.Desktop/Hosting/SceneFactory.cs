@@ -11,7 +11,7 @@ internal static class SceneFactory
     /// input like a person would. It lives with the game because only the game knows where
     /// the hero and the goals are.
     /// </summary>
-    public static void AttachAutoplayer(Scene scene, double skill, TextWriter warnings)
+    public static void AttachAutoplayer(Scene scene, double skill)
     {
         Zorvane.Game.Autoplay.AutoPlayer.Attach(scene, (float)skill);
     }

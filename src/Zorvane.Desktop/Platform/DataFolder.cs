@@ -9,6 +9,12 @@ public static class DataFolder
     public const string LinuxFolderName = "zorvane";
     public const string OtherFolderName = "Zorvane";
 
+    /// <summary>The folder inside the data folder where shared pictures are saved.</summary>
+    public const string ScreenshotsFolderName = "screenshots";
+
+    /// <summary>Where shared pictures are saved in <paramref name="folder"/>.</summary>
+    public static string ScreenshotsIn(string folder) => Path.Combine(folder, ScreenshotsFolderName);
+
     public enum HostSystem
     {
         Linux,
@@ -70,13 +76,16 @@ public static class DataFolder
         foreach (string file in Directory.EnumerateFiles(folder))
         {
             string name = Path.GetFileName(file);
-            if (name.StartsWith("prefs.json", StringComparison.Ordinal) || name.StartsWith("analytics.jsonl", StringComparison.Ordinal))
+            // The stores' files and what they leave beside them under longer names (a file being
+            // written, a damaged file set aside).
+            if (name.StartsWith(Zorvane.Engine.Storage.FilePreferenceStore.FileName, StringComparison.Ordinal)
+                || name.StartsWith(AnalyticsFile.FileName, StringComparison.Ordinal))
             {
                 File.Delete(file);
             }
         }
 
-        string screenshots = Path.Combine(folder, "screenshots");
+        string screenshots = ScreenshotsIn(folder);
         if (Directory.Exists(screenshots))
         {
             Directory.Delete(screenshots, recursive: true);

@@ -1,36 +1,18 @@
 using System.Diagnostics;
+using Zorvane.Engine.Platform;
 
 namespace Zorvane.Desktop.Platform;
 
 /// <summary>
-/// Opens a web page in the user's browser. Only absolute http and https addresses are
-/// accepted, and the address is passed as a single argument to the system's opener, never
-/// through a command shell, so no address can run a command.
+/// Opens a web page in the user's browser. Only addresses that pass <see cref="UrlPolicy"/> are
+/// opened, and the address is passed as a single argument to the system's opener, never through
+/// a command shell, so no address can run a command.
 /// </summary>
 public static class UrlOpener
 {
-    public static bool IsAllowed(string? url, out Uri? uri)
+    public static bool Open(string? url)
     {
-        uri = null;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
-        {
-            return false;
-        }
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
-        {
-            return false;
-        }
-        if (string.IsNullOrEmpty(parsed.Host) || url.Any(char.IsControl))
-        {
-            return false;
-        }
-        uri = parsed;
-        return true;
-    }
-
-    public static bool Open(string url)
-    {
-        if (!IsAllowed(url, out Uri? uri) || uri is null)
+        if (!UrlPolicy.TryGetWebAddress(url, out Uri? uri))
         {
             return false;
         }

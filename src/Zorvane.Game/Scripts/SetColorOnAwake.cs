@@ -11,7 +11,15 @@ namespace Zorvane.Game.Scripts;
 /// </summary>
 public sealed class SetColorOnAwake : Component
 {
-    /// <summary>0 background, 1 negative background, 2 goal, 3 goal post, 4 bonus goal, 5 text; anything else black.</summary>
+    // The pack colours colorNum names; any other number is black.
+    public const int Background = 0;
+    public const int NegativeBackground = 1;
+    public const int Goal = 2;
+    public const int GoalPost = 3;
+    public const int BonusGoal = 4;
+    public const int TextColor = 5;
+
+    /// <summary>Which colour of the pack: <see cref="Background"/> … <see cref="TextColor"/>; anything else black.</summary>
     public int colorNum;
     public float alpha = 1f;
 
@@ -24,12 +32,12 @@ public sealed class SetColorOnAwake : Component
         var pack = ColorAgent.GetCurrentColorPack();
         Color chosen = colorNum switch
         {
-            0 => pack.posBackgroundColor,
-            1 => pack.negBackgroundColor,
-            2 => pack.goalColor,
-            3 => pack.goalPostColor,
-            4 => pack.bonusGoalColor,
-            5 => pack.textColor,
+            Background => pack.posBackgroundColor,
+            NegativeBackground => pack.negBackgroundColor,
+            Goal => pack.goalColor,
+            GoalPost => pack.goalPostColor,
+            BonusGoal => pack.bonusGoalColor,
+            TextColor => pack.textColor,
             _ => new Color(0f, 0f, 0f),
         };
         baseColor = new Color(chosen.r, chosen.g, chosen.b, alpha);

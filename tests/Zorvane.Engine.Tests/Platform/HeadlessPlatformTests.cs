@@ -7,13 +7,19 @@ public sealed class HeadlessPlatformTests
     [Theory]
     [InlineData("https://example.org/zorvane", true)]
     [InlineData("http://example.org", true)]
+    [InlineData("HTTPS://EXAMPLE.ORG", true)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("mailto:someone@example.org", false)]
+    [InlineData("ftp://example.org", false)]
     [InlineData("example.org", false)]
     [InlineData("https://", false)]
     [InlineData("", false)]
+    [InlineData("   ", false)]
     [InlineData(null, false)]
+    [InlineData("https://example.org/\n--new-window", false)]
+    [InlineData("https://example.org/\t", false)]
+    [InlineData("-h", false)]
     public void Only_plain_web_addresses_are_handed_to_the_browser(string? url, bool opened)
     {
         var platform = new HeadlessPlatform();

@@ -104,7 +104,7 @@ public sealed class EffectsInGameTests
 
         // the stopped circles stay put: nothing of the old game comes back to life
         game.RunSeconds(2f);
-        Assert.Equal(0, agent.GameOverScreenPushes);
+        Assert.DoesNotContain(ScreenAgent.ScreenType.GameOver, ScreenAgent.ScreenTypes);
         Assert.Equal(agent.RadialCircleCount, agent.radialObjects.Count);
     }
 
@@ -113,48 +113,37 @@ public sealed class EffectsInGameTests
     {
         using var game = new GameSceneFixture(seed: 5);
         var agent = game.StartGame();
-        int pushedEvents = 0;
-        void OnPushed() => pushedEvents++;
-        GameAgent.GameOverScreenPushed += OnPushed;
-        try
+        for (int frame = 0; frame < 5000 && agent.strikesLeft > 0; frame++)
         {
-            for (int frame = 0; frame < 5000 && agent.strikesLeft > 0; frame++)
+            // press only with the head well away from the goal and from the bonus goal
+            int head = agent.heroController!.getCurrentIndex();
+            int d = ((head - agent.currentGoalIndex) % agent.numCells + agent.numCells) % agent.numCells;
+            if (Math.Min(d, agent.numCells - d) < 10 || agent.bonusGoalIndex == head)
             {
-                // press only with the head well away from the goal and from the bonus goal
-                int head = agent.heroController!.getCurrentIndex();
-                int d = ((head - agent.currentGoalIndex) % agent.numCells + agent.numCells) % agent.numCells;
-                if (Math.Min(d, agent.numCells - d) < 10 || agent.bonusGoalIndex == head)
-                {
-                    game.RunFrames(1);
-                    continue;
-                }
-                if (agent.strikesLeft == 1)
-                {
-                    // every circle of the pool is busy when the last strike comes
-                    Burst(agent, agent.radialObjects.Count);
-                    Assert.Empty(agent.radialObjects);
-                }
-                int before = agent.strikesLeft;
-                game.Host.PressSubmit();
                 game.RunFrames(1);
-                game.Host.ReleaseSubmit();
-                game.RunFrames(1);
-                if (agent.strikesLeft < before && agent.strikesLeft > 0) game.RunSeconds(1f); // past the grace period
+                continue;
             }
-            Assert.Equal(GameAgent.State.PostGame, agent.currentState);
-            Assert.Equal(agent.numRadialObjects + 1, agent.RadialCircleCount); // one circle made for the final one
-            Assert.Contains(agent.radiatingCircles, c => c.ActiveInHierarchy && c.GetComponent<SpriteRenderer>()!.Sprite == agent.wrongRadialSprite);
+            if (agent.strikesLeft == 1)
+            {
+                // every circle of the pool is busy when the last strike comes
+                Burst(agent, agent.radialObjects.Count);
+                Assert.Empty(agent.radialObjects);
+            }
+            int before = agent.strikesLeft;
+            game.Host.PressSubmit();
+            game.RunFrames(1);
+            game.Host.ReleaseSubmit();
+            game.RunFrames(1);
+            if (agent.strikesLeft < before && agent.strikesLeft > 0) game.RunSeconds(1f); // past the grace period
+        }
+        Assert.Equal(GameAgent.State.PostGame, agent.currentState);
+        Assert.Equal(agent.numRadialObjects + 1, agent.RadialCircleCount); // one circle made for the final one
+        Assert.Contains(agent.radiatingCircles, c => c.ActiveInHierarchy && c.GetComponent<SpriteRenderer>()!.Sprite == agent.wrongRadialSprite);
 
-            // six miss circles at 0 .. 0.625 s; the last one grows 0.75 s and lingers 0.125 s
-            game.RunSeconds(1.45f);
-            Assert.Equal(0, agent.GameOverScreenPushes);
-            game.RunSeconds(0.1f);
-            Assert.Equal(1, agent.GameOverScreenPushes);
-            Assert.Equal(1, pushedEvents);
-        }
-        finally
-        {
-            GameAgent.GameOverScreenPushed -= OnPushed;
-        }
+        // six miss circles at 0 .. 0.625 s; the last one grows 0.75 s and lingers 0.125 s
+        game.RunSeconds(1.45f);
+        Assert.DoesNotContain(ScreenAgent.ScreenType.GameOver, ScreenAgent.ScreenTypes);
+        game.RunSeconds(0.1f);
+        Assert.Equal(ScreenAgent.ScreenType.GameOver, ScreenAgent.TopScreen);
     }
 }

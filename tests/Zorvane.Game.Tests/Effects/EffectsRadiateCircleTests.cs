@@ -63,7 +63,7 @@ public sealed class EffectsRadiateCircleTests
     [Fact]
     public void A_circle_returns_to_the_end_of_the_pool_an_eighth_of_a_second_after_its_growth()
     {
-        using var rig = new EffectsRig();
+        using var rig = new EffectsRig(withScreenStack: true);
         var agent = rig.Agent;
         var first = agent.radialObjects[0];
         var circle = StartCircle(rig, delay: 0.125f);
@@ -78,7 +78,7 @@ public sealed class EffectsRadiateCircleTests
         Assert.False(circle.ActiveSelf);
         Assert.Same(circle, agent.radialObjects[^1]);
         Assert.Equal(agent.numRadialObjects, agent.radialObjects.Count);
-        Assert.Equal(0, agent.GameOverScreenPushes);
+        Assert.Equal(0, rig.GameOverScreensOpened);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class EffectsRadiateCircleTests
     [Fact]
     public void A_final_circle_on_an_empty_pool_gets_a_circle_made_for_it_and_pushes_the_game_over_screen()
     {
-        using var rig = new EffectsRig();
+        using var rig = new EffectsRig(withScreenStack: true);
         var agent = rig.Agent;
         for (int i = 0; i < agent.numRadialObjects; i++) StartCircle(rig);
         Assert.Empty(agent.radialObjects);
@@ -133,53 +133,42 @@ public sealed class EffectsRadiateCircleTests
         rig.Agent.StartRoutine(agent.RadiateCircle(EffectsRig.Ring, Red, Origin, 0f, false));
         Assert.Equal(agent.numRadialObjects, agent.radiatingCircles.Count); // an ordinary one is dropped
 
-        int pushedEvents = 0;
         SceneObject? final = null;
         bool shownAtPush = false;
         // The final circle covers the ring in its own colour up to the moment it hands over.
-        void OnPushed()
-        {
-            pushedEvents++;
-            shownAtPush = final!.ActiveInHierarchy && agent.radiatingCircles.Contains(final);
-        }
-        GameAgent.GameOverScreenPushed += OnPushed;
-        try
-        {
-            final = StartCircle(rig, delay: 0.375f, isFinal: true);
-            Assert.Equal(agent.numRadialObjects + 1, agent.radiatingCircles.Count);
-            Assert.True(final.ActiveInHierarchy);
+        rig.GameOverScreenOpening = () => shownAtPush = final!.ActiveInHierarchy && agent.radiatingCircles.Contains(final);
+        final = StartCircle(rig, delay: 0.375f, isFinal: true);
+        Assert.Equal(agent.numRadialObjects + 1, agent.radiatingCircles.Count);
+        Assert.True(final.ActiveInHierarchy);
 
-            rig.RunFrames(EffectsRig.Frames(0.375f + 0.75f + 0.125f));
-            Assert.Equal(0, agent.GameOverScreenPushes);
-            rig.RunFrames(1);
-            Assert.Equal(1, agent.GameOverScreenPushes);
-            Assert.Equal(1, pushedEvents);
-            Assert.True(shownAtPush);
-            AssertColor(Red, final.GetComponent<SpriteRenderer>()!.Color);
-        }
-        finally
-        {
-            GameAgent.GameOverScreenPushed -= OnPushed;
-        }
+        rig.RunFrames(EffectsRig.Frames(0.375f + 0.75f + 0.125f));
+        Assert.Equal(0, rig.GameOverScreensOpened);
+        rig.RunFrames(1);
+        Assert.Equal(1, rig.GameOverScreensOpened);
+        Assert.True(shownAtPush);
+        AssertColor(Red, final.GetComponent<SpriteRenderer>()!.Color);
 
         Assert.Empty(agent.radiatingCircles);
         Assert.Equal(agent.numRadialObjects + 1, agent.radialObjects.Count);
         Assert.Equal(agent.RadialCircleCount, agent.radialObjects.Count);
     }
 
-    [Fact]
-    public void A_final_circle_with_nothing_to_draw_still_ends_the_game_on_time()
+    [Theory]
+    [InlineData(true)]  // a sprite, but no circle to draw it on
+    [InlineData(false)] // no sprite at all
+    public void A_final_circle_with_nothing_to_draw_still_ends_the_game_on_time(bool withSprite)
     {
-        using var rig = new EffectsRig(withRadialTemplate: false);
+        using var rig = new EffectsRig(withRadialTemplate: false, withScreenStack: true);
         var agent = rig.Agent;
         Assert.Empty(agent.radialObjects);
 
-        agent.StartRoutine(agent.RadiateCircle(EffectsRig.Ring, Red, Origin, 0.25f, true));
-        agent.StartRoutine(agent.RadiateCircle(null, Red, Origin, 0.25f, true));
+        agent.StartRoutine(agent.RadiateCircle(withSprite ? EffectsRig.Ring : null, Red, Origin, 0.25f, true));
         Assert.Empty(agent.radiatingCircles);
 
-        rig.RunSeconds(0.25f + 0.75f + 0.125f);
-        Assert.Equal(2, agent.GameOverScreenPushes);
+        rig.RunFrames(EffectsRig.Frames(0.25f + 0.75f + 0.125f) - 1);
+        Assert.Equal(0, rig.GameOverScreensOpened);
+        rig.RunFrames(1);
+        Assert.Equal(1, rig.GameOverScreensOpened);
     }
 
     private static void AssertColor(Color expected, Color actual)

@@ -10,6 +10,8 @@ namespace Zorvane.Game.Tests.Effects;
 /// <summary>
 /// A board and a game agent on a headless host, by default with a frame time of 1/64 s so that
 /// effect times fall on whole frames. The agent is left idle: the tests drive its routines and state directly.
+/// With a screen stack, a screen agent holds plain game, title and game-over screens, and the rig
+/// counts the game-over screens opened.
 /// </summary>
 internal sealed class EffectsRig : IDisposable
 {
@@ -18,10 +20,25 @@ internal sealed class EffectsRig : IDisposable
     public static readonly Sprite Ring = new("TestRing", SpriteShape.Ring);
     public static readonly Sprite Disc = new("TestDisc", SpriteShape.Disc);
 
-    public EffectsRig(bool withRadialTemplate = true, float frameTime = Dt)
+    public EffectsRig(bool withRadialTemplate = true, float frameTime = Dt, bool withScreenStack = false)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         var scene = Host.Scene;
+
+        if (withScreenStack)
+        {
+            var screensObject = scene.NewObject("ScreenAgent");
+            var screens = screensObject.AddComponent(new ScreenAgent());
+            screens.ScreenTemplates[(int)ScreenAgent.ScreenType.Game] = new Template("GameScreen", s => s.NewObject("GameScreen"));
+            screens.ScreenTemplates[(int)ScreenAgent.ScreenType.Title] = new Template("TitleScreen", s => s.NewObject("TitleScreen"));
+            screens.ScreenTemplates[(int)ScreenAgent.ScreenType.GameOver] = new Template("GameOverScreen", s =>
+            {
+                GameOverScreensOpened++;
+                GameOverScreenOpening?.Invoke();
+                return s.NewObject("GameOverScreen");
+            });
+            scene.Adopt(screensObject);
+        }
 
         var boardObject = scene.NewObject("Board");
         boardObject.AddComponent<BoardAgent>();
@@ -59,6 +76,12 @@ internal sealed class EffectsRig : IDisposable
 
     public HeadlessHost Host { get; }
     public GameAgent Agent { get; }
+
+    /// <summary>Game-over screens the screen stack has opened (with a screen stack only).</summary>
+    public int GameOverScreensOpened { get; private set; }
+
+    /// <summary>Called at the moment a game-over screen is opened, before anything else happens.</summary>
+    public Action? GameOverScreenOpening { get; set; }
     public Scene Scene => Host.Scene;
 
     /// <summary>Play time since the rig was built, in seconds.</summary>

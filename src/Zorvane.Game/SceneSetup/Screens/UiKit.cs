@@ -31,12 +31,12 @@ public static class UiKit
     public const float FocusFrameWidth = 8f;
 
     // Colour numbers of the pack, as SetColorOnAwake reads them.
-    public const int Background = 0;
-    public const int NegativeBackground = 1;
-    public const int Goal = 2;
-    public const int GoalPost = 3;
-    public const int BonusGoal = 4;
-    public const int TextColor = 5;
+    public const int Background = SetColorOnAwake.Background;
+    public const int NegativeBackground = SetColorOnAwake.NegativeBackground;
+    public const int Goal = SetColorOnAwake.Goal;
+    public const int GoalPost = SetColorOnAwake.GoalPost;
+    public const int BonusGoal = SetColorOnAwake.BonusGoal;
+    public const int TextColor = SetColorOnAwake.TextColor;
 
     public static readonly Sprite RoundedBox = new("rounded box", SpriteShape.RoundedRectangle);
     public static readonly Sprite PauseIcon = new("pause", SpriteShape.PauseBars);

@@ -21,12 +21,6 @@ public sealed partial class GameAgent
     /// <summary>Every circle the agent owns, pooled or radiating: the pool's full size.</summary>
     internal int RadialCircleCount => numRadialObjects + extraRadialObjects;
 
-    /// <summary>How often a final circle has asked for the game-over screen.</summary>
-    internal int GameOverScreenPushes { get; private set; }
-
-    /// <summary>Raised each time the last circle of a game-over burst ends.</summary>
-    internal static event Action? GameOverScreenPushed;
-
     /// <summary>
     /// A circle that grows from a point to far beyond the screen and melts into the background.
     /// The newest circle is always the nearest one, so a burst reads from the inside out.
@@ -122,8 +116,6 @@ public sealed partial class GameAgent
     /// <summary>The last circle of a game-over burst hands over to the game-over screen.</summary>
     private void PushGameOverScreen()
     {
-        GameOverScreenPushes++;
-        GameOverScreenPushed?.Invoke();
         ScreenAgent.PushScreen(ScreenAgent.ScreenType.GameOver);
     }
 

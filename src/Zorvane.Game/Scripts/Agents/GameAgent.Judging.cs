@@ -227,7 +227,8 @@ public sealed partial class GameAgent
         HintAgent.UpdateHint(HintType.Miss3, true);
         HintAgent.ClearHint();
 
-        var missEvent = (AnalyticsAgent.AnalyticEvent)(2 - strikesLeft);
+        // FirstMiss, SecondMiss, ThirdMiss follow one another in the enumeration.
+        var missEvent = (AnalyticsAgent.AnalyticEvent)((int)AnalyticsAgent.AnalyticEvent.FirstMiss + StartingStrikes - 1 - strikesLeft);
         AnalyticsAgent.LogEvent(missEvent, new Dictionary<string, object> { ["score"] = score, ["gameCount"] = globalGameCounter });
         return PressKind.Miss;
     }

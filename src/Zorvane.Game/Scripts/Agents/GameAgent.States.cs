@@ -91,7 +91,7 @@ public sealed partial class GameAgent
         }
         radiatingCircles.Clear();
 
-        strikesLeft = 3;
+        strikesLeft = StartingStrikes;
         beginTime = Now;
         score = 0;
         goalsScore = 0;

@@ -74,6 +74,10 @@ public sealed partial class GameAgent : Component
     internal float bonusGoalComboMultiplier = 0.5f;
     internal float multiBeginTime;
     internal float multiDuration;
+
+    /// <summary>The strikes a game starts with; the last one ends it.</summary>
+    public const int StartingStrikes = 3;
+
     internal int strikesLeft;
     internal float baseSpeed = 11.75f;
     internal float deltaSpeed = 1f;
@@ -324,7 +328,7 @@ public sealed partial class GameAgent : Component
     {
         ["score"] = score,
         ["gameCount"] = globalGameCounter,
-        ["numMisses"] = 3 - strikesLeft,
+        ["numMisses"] = StartingStrikes - strikesLeft,
         ["time"] = Now - beginTime,
         ["numGoals"] = goalsScore,
         ["numGoalPosts"] = goalPostsScore,

@@ -95,9 +95,9 @@ public sealed class GameScreen : ScreenComponent
 
     public void SetStrikes(int strikesLeft)
     {
-        if (pauseImage != null) pauseImage.Enabled = strikesLeft == 3;
-        if (miss1Image != null) miss1Image.Enabled = strikesLeft < 3;
-        if (miss2Image != null) miss2Image.Enabled = strikesLeft < 2;
+        if (pauseImage != null) pauseImage.Enabled = strikesLeft == GameAgent.StartingStrikes;
+        if (miss1Image != null) miss1Image.Enabled = strikesLeft < GameAgent.StartingStrikes;
+        if (miss2Image != null) miss2Image.Enabled = strikesLeft < GameAgent.StartingStrikes - 1;
         if (miss3Image != null) miss3Image.Enabled = strikesLeft == 0;
     }
 
