@@ -1,7 +1,6 @@
 using Xunit.Abstractions;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Game.Autoplay;
-using Zorvane.Game.Diagnostics;
 using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Tests.Effects;
@@ -24,8 +23,13 @@ public sealed class EffectsSoakTests
         using var game = new GameSceneFixture(seed: 7);
         AutoPlayer.Attach(game.Scene, 0.7f);
         var agent = game.Game;
-        var screens = new GameOverScreenCounter();
-        GameTrace.SetSink(game.Scene, screens);
+        // Game-over screens pushed onto the stack.
+        int gameOverScreens = 0, depth = 0;
+        ScreenStackWatch.On(game.Scene, stack =>
+        {
+            if (stack.Count > depth && stack[0] == ScreenAgent.ScreenType.GameOver) gameOverScreens++;
+            depth = stack.Count;
+        });
 
         int gameOvers = 0, newGames = 0, mostRadiating = 0;
         var state = agent.currentState;
@@ -53,7 +57,7 @@ public sealed class EffectsSoakTests
             {
                 newGames++;
                 // the game before ended in the game-over screen, and this one starts with every circle at home
-                Assert.Equal(gameOvers, screens.Opened);
+                Assert.Equal(gameOvers, gameOverScreens);
                 Assert.Empty(agent.radiatingCircles);
                 Assert.Equal(agent.RadialCircleCount, agent.radialObjects.Count);
                 Assert.Equal(agent.radialObjects.Count, agent.radialObjects.Distinct().Count());
@@ -68,27 +72,8 @@ public sealed class EffectsSoakTests
         heavyFrameBytes.Sort();
         long median = heavyFrameBytes.Count > 0 ? heavyFrameBytes[heavyFrameBytes.Count / 2] : 0;
         double mean = heavyFrameBytes.Count > 0 ? heavyFrameBytes.Average() : 0;
-        output.WriteLine($"frames {frames}, games over {gameOvers}, games begun {newGames}, game-over screens {screens.Opened}");
+        output.WriteLine($"frames {frames}, games over {gameOvers}, games begun {newGames}, game-over screens {gameOverScreens}");
         output.WriteLine($"pool {agent.radialObjects.Count} (made {agent.numRadialObjects} at creation), most radiating at once {mostRadiating}");
         output.WriteLine($"frames with 10+ circles: {heavyFrameBytes.Count}, allocated bytes per frame median {median}, mean {mean:F1}, max {(heavyFrameBytes.Count > 0 ? heavyFrameBytes[^1] : 0)}, without allocation {heavyFramesWithoutAllocation}");
-    }
-
-    /// <summary>Counts the game-over screens pushed onto the stack.</summary>
-    private sealed class GameOverScreenCounter : IGameTraceSink
-    {
-        private int depth;
-
-        public int Opened { get; private set; }
-
-        public void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack)
-        {
-            if (stack.Count > depth && stack[0] == ScreenAgent.ScreenType.GameOver) Opened++;
-            depth = stack.Count;
-        }
-
-        public void State(long frame, float time, GameAgent.State from, GameAgent.State to) { }
-        public void Press(long frame, float time, in PressRecord press) { }
-        public void Strike(long frame, float time, int strikesLeft) { }
-        public void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets) { }
     }
 }

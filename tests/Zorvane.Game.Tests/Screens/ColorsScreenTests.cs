@@ -1,5 +1,6 @@
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Diagnostics;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
@@ -103,15 +104,9 @@ public sealed class ColorsScreenTests
         var seen = new List<string>();
         Action<IReadOnlyList<ScreenType>> record = types =>
             seen.Add(types[0] + ":" + game.Game.CurrentState + ":" + ColorAgent.GetCurrentColorPack().type);
-        ScreenAgent.OnStackChanged += record;
-        try
-        {
-            screen.OnSpacetimeButtonPress();
-        }
-        finally
-        {
-            ScreenAgent.OnStackChanged -= record;
-        }
+        ScreenStackWatch.On(game.Scene, record);
+        screen.OnSpacetimeButtonPress();
+        GameTrace.SetSink(game.Scene, null);
         Assert.Equal(new[] { "Menu:Invalid:Spacetime", "Title:Invalid:Spacetime", "Game:Playing:Spacetime" }, seen);
         // The hero of the new game wears the new pack.
         game.RunFrames(2);
@@ -127,15 +122,9 @@ public sealed class ColorsScreenTests
         int games = GameAgent.GetGlobalGameCounter();
         var seen = new List<string>();
         Action<IReadOnlyList<ScreenType>> record = types => seen.Add(types[0] + ":" + game.Game.CurrentState);
-        ScreenAgent.OnStackChanged += record;
-        try
-        {
-            screen.OnBathtimeButtonPress();
-        }
-        finally
-        {
-            ScreenAgent.OnStackChanged -= record;
-        }
+        ScreenStackWatch.On(game.Scene, record);
+        screen.OnBathtimeButtonPress();
+        GameTrace.SetSink(game.Scene, null);
         Assert.Equal(new[] { "GameOver:Invalid", "Game:Playing" }, seen);
         Assert.Equal(0UL, game.Game.score);
         Assert.Equal(games, GameAgent.GetGlobalGameCounter());

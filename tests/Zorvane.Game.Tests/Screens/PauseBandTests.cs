@@ -29,7 +29,7 @@ public class PauseBandTests
     public void The_pause_button_reaches_exactly_to_the_lower_edge_of_the_unjudged_band(int width, int height)
     {
         using var bench = new JudgingBench(width: width, height: height);
-        float edge = ScreenLayout.TopBandEdge(bench.Fixture.Platform.Orientation) * height;
+        float edge = ScreenLayout.TopBandEdge(CameraAgent.GetScreenOrientation()) * height;
 
         var button = PauseButton().GetScreenRect();
         Assert.Equal(edge, button.Y, 0.01f);

@@ -72,7 +72,7 @@ public sealed partial class HintAgent
         activeHintObject = hint;
         hintObjects.Add(hint);
         var type = hintQueue[0];
-        if (GameTrace.Sink is { } sink) sink.Hint(Clock.FrameCount, Clock.Time, type, completed: false);
+        if (GameTrace.SinkOf(Scene) is { } sink) sink.Hint(Clock.FrameCount, Clock.Time, type, completed: false);
 
         var text = hint.GetComponentInChildren<Text>();
         if (text == null) yield break;

@@ -202,7 +202,7 @@ public sealed partial class HintAgent : Component
     {
         if (!IsHintType(type)) return;
         int i = (int)type;
-        if (shouldDisplayHints[i] && GameTrace.Sink is { } sink) sink.Hint(Clock.FrameCount, Clock.Time, type, completed: true);
+        if (shouldDisplayHints[i] && GameTrace.SinkOf(Scene) is { } sink) sink.Hint(Clock.FrameCount, Clock.Time, type, completed: true);
         shouldDisplayHints[i] = false;
         Scene.Preferences.SetInt(DisplayStatusKey(type), 0);
         if (Array.IndexOf(shouldDisplayHints, true) < 0)
