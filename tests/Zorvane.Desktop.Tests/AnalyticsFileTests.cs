@@ -15,6 +15,44 @@ public sealed class AnalyticsFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("FIFO")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    public void AtStartANodeThatIsNotAPlainFileIsMovedAsideAndEventsGoToAFileOfTheirOwn(string shape)
+    {
+        Directory.CreateDirectory(folder);
+        var file = new AnalyticsFile(folder);
+        switch (shape)
+        {
+            case "FIFO": Mkfifo(file.FilePath); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(file.FilePath, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(file.FilePath); break;
+        }
+        string leftover = file.FilePath + ".2147483647.tmp";
+        File.WriteAllText(leftover, "half a shrink");
+
+        string? warning = file.SetAsideIfNotPlain();
+        Task<bool> appending = Task.Run(() => file.Append(DateTimeOffset.UnixEpoch, "GameOver", null));
+
+        Assert.True(appending.Wait(TimeSpan.FromSeconds(20)), "appending blocked on " + shape);
+        Assert.True(appending.Result);
+        Assert.NotNull(warning);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(folder, AnalyticsFile.FileName + ".damaged-*"));
+        Assert.Contains(aside, warning);
+        Assert.Equal(shape == "link to /dev/zero", new FileInfo(aside).LinkTarget is not null);
+        Assert.Single(file.ReadLines());
+        Assert.False(File.Exists(leftover));
+        Assert.Null(new AnalyticsFile(folder).SetAsideIfNotPlain());
+    }
+
+    internal static void Mkfifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     [Fact]
     public void EachEventIsOneJsonLineWithTimeNameAndTypedParameters()
     {

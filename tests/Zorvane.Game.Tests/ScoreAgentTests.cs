@@ -208,6 +208,53 @@ public sealed class ScoreAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_file_holding_a_damaged_entry_is_copied_as_it_was_before_the_table_is_rewritten()
+    {
+        Directory.CreateDirectory(folder);
+        string original = "{\"HighScore0\": 4321, \"HighScore1\": \"900,9,9,9\", \"HighScore2\": \"hand edited\"}\n";
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), original);
+
+        Open();
+        ScoreAgent.AddScore(50, 5, 4, 3);
+        host!.Preferences.Flush();
+
+        // The warnings show what was stored: a number as it is, a text in quotes.
+        Assert.True(host.Log.Contains(LogLevel.Warning, "HighScore0 (4321) is not a score"));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "HighScore2 (\"hand edited\") is not a score"));
+        string copy = Assert.Single(Directory.GetFiles(folder, "prefs.json.damaged-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.True(host.Log.Contains(LogLevel.Warning, copy));
+        Assert.Equal("900,9,9,9", host.Preferences.GetString("HighScore0"));
+        Assert.Contains("\"50,5,4,3\"", File.ReadAllText(Path.Combine(folder, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_table_that_loads_whole_keeps_no_copy()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"HighScore0\": \"900,9,9,9\"}");
+
+        Open();
+        ScoreAgent.AddScore(50, 5, 4, 3);
+        host!.Preferences.Flush();
+
+        Assert.Empty(Directory.GetFiles(folder, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Lifetime_counters_stop_at_the_largest_value_instead_of_wrapping()
+    {
+        Open(h => h.Preferences.SetInt("numGoals", int.MaxValue - 1));
+
+        ScoreAgent.IncrementNumGoals();
+        ScoreAgent.IncrementNumGoals();
+        ScoreAgent.IncrementNumGoals();
+
+        Assert.Equal(int.MaxValue, host!.Preferences.GetInt("numGoals"));
+        Assert.Equal(int.MaxValue, ScoreAgent.numGoals);
+    }
+
+    [Fact]
     public void DeleteScores_clears_the_whole_store_before_loading()
     {
         Open(h =>

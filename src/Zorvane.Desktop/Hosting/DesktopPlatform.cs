@@ -25,7 +25,12 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     public DesktopPlatform(string dataFolder, int width, int height, Log log, TimeProvider? time = null)
     {
         this.log = log;
-        analytics = new AnalyticsWriter(new AnalyticsFile(dataFolder), WarnDroppedAnalytics, time);
+        var analyticsFile = new AnalyticsFile(dataFolder);
+        if (analyticsFile.SetAsideIfNotPlain() is string setAside)
+        {
+            log.Warning(setAside);
+        }
+        analytics = new AnalyticsWriter(analyticsFile, WarnDroppedAnalytics, time);
         pictures = new PictureFolder(DataFolder.ScreenshotsIn(dataFolder));
         Resize(width, height);
         RefreshReachability(null);

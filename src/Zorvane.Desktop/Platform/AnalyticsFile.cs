@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Desktop.Platform;
 
@@ -25,6 +26,43 @@ public sealed class AnalyticsFile
 
     public string FilePath => path;
 
+    /// <summary>
+    /// Called at start: removes temporary files that killed runs left, and moves a FIFO, device, socket or folder standing at the file's name (or a link to one) aside,
+    /// the node itself, so events go to a plain file of their own; null when there was none to move,
+    /// else the warning to log. Such a node is never opened: a FIFO blocks whoever opens it.
+    /// </summary>
+    public string? SetAsideIfNotPlain()
+    {
+        TemporaryFiles.RemoveStale(path);
+        FileKind kind = FileKinds.Of(path);
+        if (kind is FileKind.Missing or FileKind.Regular)
+        {
+            return null;
+        }
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target) || FileKinds.IsLink(target); n++)
+        {
+            target = path + ".damaged-" + stamp + "-" + n;
+        }
+        try
+        {
+            if (kind == FileKind.Directory && !FileKinds.IsLink(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+            return $"The analytics file {path} is not a regular file; it was moved to {target} and events go to a new file.";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return $"The analytics file {path} is not a regular file and could not be moved aside ({error.Message}); no events are kept this run.";
+        }
+    }
+
     /// <summary>Appends one event at once (tools and tests; the game queues its events through <see cref="AnalyticsWriter"/>).</summary>
     public bool Append(DateTimeOffset time, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
     {
@@ -43,6 +81,11 @@ public sealed class AnalyticsFile
         }
         try
         {
+            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular))
+            {
+                // Something other than a plain file took the name during the run; it is not ours to open.
+                return false;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             byte[] batch = Join(lines, out bool trimmed);
             if (trimmed || LengthAndTail(out bool endsInsideALine) + batch.Length > limitBytes)
@@ -211,9 +254,17 @@ public sealed class AnalyticsFile
             start = Math.Min(content.Length, start + 1);
         }
 
-        string temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, content.AsSpan(start).ToArray());
-        File.Move(temporary, path, overwrite: true);
+        string temporary = TemporaryFiles.NameFor(path);
+        try
+        {
+            File.WriteAllBytes(temporary, content.AsSpan(start).ToArray());
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     /// <summary>The lines of the file (for tests and tools).</summary>

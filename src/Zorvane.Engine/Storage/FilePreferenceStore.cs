@@ -27,6 +27,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
     private readonly Dictionary<string, PreferenceValue> values;
+
+    // The file as it was read at start-up, kept until a value in it turns out to be unusable
+    // (see KeepOriginalCopy) or the store closes; the store takes at most MaxFileBytes.
+    private byte[]? loadedBytes;
     private readonly object gate = new();
     private readonly object writeGate = new();
     private readonly Log log;
@@ -50,6 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
         this.time = time ?? TimeProvider.System;
+        TemporaryFiles.RemoveStale(FilePath);
         values = Load();
         writeTimer = this.time.CreateTimer(static state => ((FilePreferenceStore)state!).OnWriteDue(), this,
             Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
@@ -60,6 +65,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Where a damaged file was moved, if one was found at start-up.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Where <see cref="KeepOriginalCopy"/> put the file as it was read, once asked.</summary>
+    public string? OriginalCopyPath { get; private set; }
+
+    /// <summary>
+    /// The temporary file a save writes before renaming it over the file. Each process has its own,
+    /// so two processes saving at the same moment never write into one another's.
+    /// </summary>
+    public string TemporaryPath => TemporaryFiles.NameFor(FilePath);
 
     public bool HasKey(string key)
     {
@@ -103,6 +117,40 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public void Flush() => WriteIfChanged();
+
+    /// <summary>
+    /// Puts the file as it was read at start-up beside it under a ".damaged-" name, once: a caller
+    /// that found a value it cannot use will overwrite it with its next save, and the text it held
+    /// must survive that. Nothing happens when no file was read.
+    /// </summary>
+    public void KeepOriginalCopy(string why)
+    {
+        byte[]? original;
+        lock (gate)
+        {
+            original = loadedBytes;
+            loadedBytes = null;
+        }
+        if (original is null) return;
+        string target = FreeDamagedName();
+        try
+        {
+            string temp = TemporaryPath;
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(original);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: false);
+            OriginalCopyPath = target;
+            log.Warning($"The preference file {FilePath} {why}; a copy of it as it was is kept at {target}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The preference file {FilePath} {why}, and a copy of it could not be kept ({ex.Message}).");
+            try { File.Delete(TemporaryPath); } catch (Exception) { /* nothing more to do */ }
+        }
+    }
 
     /// <summary>Cancels the writer's pending turn and writes what is pending now; later changes are written at once.</summary>
     public void Dispose()
@@ -193,7 +241,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private bool TryWrite(byte[] bytes)
     {
-        string temp = FilePath + ".tmp";
+        string temp = TemporaryPath;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -219,11 +267,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            if (Directory.Exists(FilePath)) return SetAside("is a folder, not a file");
-            if (!File.Exists(FilePath)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            long length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes) return SetAside($"is damaged (it holds {length} bytes, far more than preferences take)");
-            bytes = File.ReadAllBytes(FilePath);
+            switch (FileKinds.Of(FilePath))
+            {
+                case FileKind.Missing:
+                    return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+                case FileKind.Directory:
+                    return SetAside("is a folder, not a file");
+                case FileKind.Special:
+                    // Never opened: a FIFO would hold the start-up until something writes to it,
+                    // and a device such as /dev/zero would be read until memory runs out.
+                    return SetAside("is not a regular file (a FIFO, a device or a socket, or a link to one)");
+            }
+            bytes = ReadAtMost(FilePath, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes) return SetAside($"is damaged (it holds more than {MaxFileBytes} bytes, far more than preferences take)");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -231,7 +287,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         try
         {
-            return PreferenceFile.Parse(bytes);
+            var parsed = PreferenceFile.Parse(bytes);
+            loadedBytes = bytes;
+            return parsed;
         }
         catch (Exception ex)
         {
@@ -240,14 +298,40 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private Dictionary<string, PreferenceValue> SetAside(string why)
+    /// <summary>
+    /// Reads up to <paramref name="limit"/> + 1 bytes: one more than the limit tells a file that is
+    /// too large, whatever size the file system reports for it (a growing file, a /proc file).
+    /// </summary>
+    internal static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        while (buffer.Length <= limit)
+        {
+            int want = (int)Math.Min(chunk.Length, limit + 1 - buffer.Length);
+            int read = stream.Read(chunk, 0, want);
+            if (read == 0) break;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private string FreeDamagedName()
     {
         string stamp = time.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target) || FileKinds.IsLink(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        return target;
+    }
+
+    private Dictionary<string, PreferenceValue> SetAside(string why)
+    {
+        string target = FreeDamagedName();
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            // A link is moved itself, never what it leads to (which may be /dev/zero or another's file).
+            if (Directory.Exists(FilePath) && !FileKinds.IsLink(FilePath)) Directory.Move(FilePath, target);
             else File.Move(FilePath, target);
             SetAsidePath = target;
             log.Warning($"The preference file {FilePath} {why}; it was moved to {target} and the game starts with defaults.");

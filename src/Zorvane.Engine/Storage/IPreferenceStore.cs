@@ -13,4 +13,13 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes now and waits for the disk; called when the program ends.</summary>
     void Flush();
+
+    /// <summary>
+    /// Keeps what the store was loaded from, as it was, somewhere the next save cannot reach: the
+    /// caller found a stored value it cannot use and will write over it. Stores with no file of
+    /// their own have nothing to keep.
+    /// </summary>
+    void KeepOriginalCopy(string why)
+    {
+    }
 }

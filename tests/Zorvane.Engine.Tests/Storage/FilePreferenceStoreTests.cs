@@ -176,7 +176,9 @@ public sealed class FilePreferenceStoreTests
         using var dir = new TempFolder();
         string file = dir.File(FilePreferenceStore.FileName);
         File.WriteAllText(file, "{\"Vibrate\": 1, \"Name\": \"old\"}");
-        File.WriteAllText(file + ".tmp", tempText);
+        // Under the name saves once used, and under a per-process name of a process that is gone.
+        string[] leftovers = { file + ".tmp", file + ".2147483647.tmp" };
+        foreach (string leftover in leftovers) File.WriteAllText(leftover, tempText);
         var log = new Log();
 
         using var store = new FilePreferenceStore(dir.Path, log);
@@ -190,7 +192,8 @@ public sealed class FilePreferenceStoreTests
         var onDisk = PreferenceFiles.Read(file)!;
         Assert.Equal(PreferenceValue.Of(2), onDisk["Vibrate"]);
         Assert.Equal(PreferenceValue.Of("old"), onDisk["Name"]);
-        Assert.False(File.Exists(file + ".tmp"), $"the {what} temp file was left behind after a good write");
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(leftover), $"the {what} temp file was left behind after a good write"));
+        Assert.Equal(new[] { file }, Directory.GetFiles(dir.Path));
     }
 
     [Fact]

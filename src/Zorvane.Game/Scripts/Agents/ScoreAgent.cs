@@ -123,8 +123,20 @@ public sealed class ScoreAgent : Component
     {
         string text = Store.GetString(key, "");
         if (StringToScore(text, out Score entry)) return entry;
-        Scene.Log.Warning("ScoreAgent: the stored entry " + key + " (\"" + text + "\") is not a score; it is loaded as an empty entry.");
+        Scene.Log.Warning("ScoreAgent: the stored entry " + key + " (" + StoredValue(key) + ") is not a score; it is loaded as an empty entry.");
+        // The next finished game rewrites the table over it; the text it held stays readable in the copy.
+        Store.KeepOriginalCopy("holds the high-score entry " + key + " that is not a score");
         return default;
+    }
+
+    /// <summary>The stored value as the warning shows it: a text in quotes, a number as it is.</summary>
+    private string StoredValue(string key)
+    {
+        // GetString gives its default for a number, so two different defaults tell a number from a text.
+        string text = Store.GetString(key, "\0");
+        if (text == "\0" && Store.GetString(key, "") == "")
+            return Store.GetInt(key, 0).ToString(CultureInfo.InvariantCulture);
+        return "\"" + text + "\"";
     }
 
     /// <summary>Inverse of the text form: four comma-separated unsigned decimals; pieces after the fourth are ignored.</summary>
@@ -173,7 +185,9 @@ public sealed class ScoreAgent : Component
 
     private static int Increment(int value, string key)
     {
-        value = unchecked(value + 1);
+        // A lifetime counter stops at the largest value it can hold instead of wrapping to a negative number.
+        if (value == int.MaxValue) return value;
+        value++;
         mInstance?.Store.SetInt(key, value);
         return value;
     }

@@ -1,0 +1,96 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Zorvane.Engine.Storage;
+
+/// <summary>
+/// Tells plain files from FIFOs, devices and sockets before anything opens them: opening a FIFO
+/// waits for a writer that may never come, and a device such as /dev/zero reads without end.
+/// .NET reports neither (File.Exists is true for both), so the file's mode is read from the
+/// system: statx on Linux, whose record has the same layout on every architecture, and stat on
+/// macOS. Windows has no such files in a user's folders; there only folders are told apart.
+/// </summary>
+public static class FileKinds
+{
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x0001;
+    private const int StatxModeOffset = 28;
+    private const int MacStatModeOffset = 4;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+
+    /// <summary>The kind of what <paramref name="path"/> names, links followed.</summary>
+    public static FileKind Of(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            int? mode = ReadMode(path);
+            if (mode is int m)
+            {
+                return (m & TypeMask) switch
+                {
+                    RegularType => FileKind.Regular,
+                    DirectoryType => FileKind.Directory,
+                    _ => FileKind.Special,
+                };
+            }
+            if (!probeFailed)
+            {
+                return FileKind.Missing;
+            }
+        }
+        if (Directory.Exists(path)) return FileKind.Directory;
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>True when <paramref name="path"/> is itself a symbolic link (whether or not it leads anywhere).</summary>
+    public static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Set when the system call is not there (an old C library): the .NET answers are used instead.
+    private static volatile bool probeFailed;
+
+    private static int? ReadMode(string path)
+    {
+        byte[] name = NulTerminated(path);
+        byte[] record = new byte[256];
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                if (statx(AtFdCwd, name, 0, StatxType, record) != 0) return null;
+                return BitConverter.ToUInt16(record, StatxModeOffset);
+            }
+            if (stat(name, record) != 0) return null;
+            return BitConverter.ToUInt16(record, MacStatModeOffset);
+        }
+        catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException)
+        {
+            probeFailed = true;
+            return null;
+        }
+    }
+
+    private static byte[] NulTerminated(string path)
+    {
+        byte[] bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, 0, path.Length, bytes, 0);
+        return bytes;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, byte[] path, int flags, uint mask, byte[] record);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int stat(byte[] path, byte[] record);
+}
