@@ -8,8 +8,9 @@ using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 namespace Zorvane.Game.Tests.Screens;
 
 /// <summary>
-/// The top band is split between the pause button and play with nothing left over: at every window
-/// shape a tap just above the band's lower edge pauses, and one just below it is judged.
+/// The top band is split between the pause button and play with nothing left over and nothing
+/// shared: at every window shape a tap just above the band's lower edge pauses, and one on the edge
+/// or just below it is judged.
 /// </summary>
 public class PauseBandTests
 {
@@ -49,14 +50,18 @@ public class PauseBandTests
         bench.Fixture.RunFrames(1);
         Assert.True(GameAgent.IsPlaying());
 
-        // Just below it: a press on the goal under the head, and no pause.
-        bench.Freeze();
-        bench.HeadOn(12);
-        bench.Host.Input.PostTap(new Vector2(width * 0.5f, edge - 1f));
-        bench.Fixture.RunSeconds(0.2f);
-        Assert.Equal(PressKind.Goal, bench.Last.Kind);
-        Assert.True(GameAgent.IsPlaying());
-        Assert.Equal(ScreenType.Game, ScreenAgent.TopScreen);
+        // On the edge itself and just below it: presses that are judged, and no pause.
+        foreach (float y in new[] { edge, edge - 1f })
+        {
+            bench.Freeze();
+            bench.Goal(GoalType.Stationary, 12);
+            bench.HeadOn(12);
+            bench.Host.Input.PostTap(new Vector2(width * 0.5f, y));
+            bench.Fixture.RunSeconds(0.2f);
+            Assert.True(bench.Last.Kind != PressKind.Ignored, $"a tap at {y} was not judged");
+            Assert.True(GameAgent.IsPlaying(), $"a tap at {y} paused the game");
+            Assert.Equal(ScreenType.Game, ScreenAgent.TopScreen);
+        }
     }
 
     [Fact]

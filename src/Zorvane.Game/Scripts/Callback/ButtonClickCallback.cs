@@ -23,6 +23,10 @@ public sealed class ButtonClickCallback : Component
     // Editor value: the image tinted during a press; the first image on or under the element when empty.
     public Image? buttonBackground;
 
+    // Where a tap presses the button (a screen point, pixels, y from the bottom) when that is not
+    // simply its rectangle as drawn; empty for the rectangle.
+    public Func<Vector2, bool>? pressArea;
+
     internal float buttonPressTime = 0.1f;
     internal RectTransform? rect;
 
@@ -49,10 +53,11 @@ public sealed class ButtonClickCallback : Component
         StopRoutine(PressRoutineName);
     }
 
-    /// <summary>Tap handler: starts a press when the tap lies inside the rectangle as drawn.</summary>
+    /// <summary>Tap handler: starts a press when the tap lies in the press area, by default the rectangle as drawn.</summary>
     public void OnPressDown(Vector2 position)
     {
-        if (rect != null && rect.ContainsScreenPoint(position)) StartRoutine(PressRoutineName, DoButtonPress());
+        bool inside = pressArea != null ? pressArea(position) : rect != null && rect.ContainsScreenPoint(position);
+        if (inside) StartRoutine(PressRoutineName, DoButtonPress());
     }
 
     /// <summary>Presses without a tap and with a one-frame tint, for the focused element's submit.</summary>

@@ -26,6 +26,7 @@ public sealed class GameScreen : ScreenComponent
 
     private readonly ButtonClickCallback.ButtonPress onPause;
     private readonly Action onPauseKey;
+    private readonly Func<Vector2, bool> isInTopBand;
     private readonly GameAgent.ScoreChanged onScoreChanged;
     private readonly GameAgent.Strike onStrike;
 
@@ -39,6 +40,14 @@ public sealed class GameScreen : ScreenComponent
         onPauseKey = OnPauseButtonPress;
         onScoreChanged = OnScoreChanged;
         onStrike = OnStrike;
+        isInTopBand = point => GameAgent.IsInTopBand(point.Y, Scene.Platform.ScreenHeight, CameraAgent.GetScreenOrientation());
+    }
+
+    // The pause button takes a tap by the very rule with which play leaves a press unjudged, so
+    // even a tap on the band's lower edge goes to exactly one of them.
+    protected override void Awake()
+    {
+        if (pauseButtonCallback != null) pauseButtonCallback.pressArea = isInTopBand;
     }
 
     protected override void OnEnable()
