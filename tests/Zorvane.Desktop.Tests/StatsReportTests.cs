@@ -44,6 +44,8 @@ public class StatsReportTests
         Assert.Equal(18446744073709551615UL, root.GetProperty("bestScore").GetUInt64());
         Assert.Equal(new[] { "PauseScreen", "GameScreen" }, root.GetProperty("screenStack").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal("Pause", root.GetProperty("state").GetString());
+        Assert.Equal("LandscapeLeft", root.GetProperty("orientation").GetString());
+        Assert.Equal(5.625, root.GetProperty("cameraSize").GetDouble());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("hits").ValueKind);
     }
 
@@ -95,5 +97,7 @@ public class StatsReportTests
         public long? Misses => 0;
         public IReadOnlyList<string>? ScreenStack => new[] { "PauseScreen", "GameScreen" };
         public string? State => "Pause";
+        public string? Orientation => "LandscapeLeft";
+        public float? CameraSize => 5.625f;
     }
 }

@@ -27,6 +27,10 @@ internal sealed class GameObserver : IGameStatsSource
 
     public string? State => GameAgent.Instance?.CurrentState.ToString();
 
+    public string? Orientation => CameraAgent.Instance is null ? null : CameraAgent.GetScreenOrientation().ToString();
+
+    public float? CameraSize => CameraAgent.Instance?.Scene.MainCamera?.OrthographicSize;
+
     /// <summary>The screens' names, in the order given.</summary>
     public static string[] Names(IReadOnlyList<ScreenAgent.ScreenType> stack)
     {

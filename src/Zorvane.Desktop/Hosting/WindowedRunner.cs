@@ -10,9 +10,9 @@ namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: each frame reads the devices, runs the scene, and draws the world
-/// and the overlays between the scene's routine phases. A minimised window pauses the game
-/// and the loop idles until it comes back; the long first frame after that is the engine
-/// clock's to clamp.
+/// and the overlays between the scene's routine phases. A minimised window has lost the focus
+/// and pauses the game, and the loop idles until it comes back; the time spent minimised is
+/// not counted, so the first frame after it is an ordinary one.
 /// </summary>
 internal sealed class WindowedRunner : IDisposable
 {
@@ -29,8 +29,7 @@ internal sealed class WindowedRunner : IDisposable
     private readonly Action draw;
     private readonly Action<int, int> resize;
     private readonly FramePacer? pacer;
-    private bool focused = true;
-    private bool minimized;
+    private readonly WindowAttention attention;
     private long drawStart;
     private long drawEnd;
     private long presentEnd;
@@ -47,6 +46,7 @@ internal sealed class WindowedRunner : IDisposable
         draw = DrawFrame;
         resize = (w, h) => Raylib.SetWindowSize(w, h);
         reader.KeyFilter = window.HandleFullscreenShortcut;
+        attention = new WindowAttention(window.IsFocused && !window.IsMinimized);
 
         // Play is paced to the display; runs with a frame limit or a fixed frame time are tools'
         // runs (tests, benchmarks) that want their frames as fast as they come.
@@ -68,16 +68,17 @@ internal sealed class WindowedRunner : IDisposable
         {
             if (FollowMinimized())
             {
+                // The wait is no play time: the frame after the restore starts the clock afresh.
+                previous = Stopwatch.GetTimestamp();
                 continue;
             }
 
             session.Stats.BeginFrame();
             long start = Stopwatch.GetTimestamp();
             session.Platform.Resize(window.Width, window.Height);
-            FollowFocus();
 
             events.Clear();
-            reader.Read(events, window.Height, focused);
+            reader.Read(events, window.Height, attention.Focused);
             foreach (HostInputEvent e in events)
             {
                 session.Bridge.Post(e);
@@ -168,26 +169,13 @@ internal sealed class WindowedRunner : IDisposable
         }
     }
 
-    private void FollowFocus()
-    {
-        bool now = window.IsFocused;
-        if (now != focused)
-        {
-            focused = now;
-            session.Scene.SetApplicationFocus(now);
-        }
-    }
-
-    /// <summary>True while minimised: the game is told it is paused and nothing runs.</summary>
+    /// <summary>
+    /// Follows the window's focus and minimised state; true while minimised, when nothing runs.
+    /// </summary>
     private bool FollowMinimized()
     {
-        bool now = window.IsMinimized;
-        if (now != minimized)
-        {
-            minimized = now;
-            session.Scene.SetApplicationPause(now);
-        }
-        if (!now)
+        attention.Follow(session.Scene, window.IsFocused, window.IsMinimized);
+        if (!attention.Minimized)
         {
             return false;
         }

@@ -22,4 +22,10 @@ public interface IGameStatsSource
 
     /// <summary>The game agent's state.</summary>
     string? State { get; }
+
+    /// <summary>The orientation the camera agent last accepted.</summary>
+    string? Orientation { get; }
+
+    /// <summary>The camera's orthographic size (half the visible height in world units).</summary>
+    float? CameraSize { get; }
 }

@@ -49,6 +49,16 @@ public static class StatsReport
             {
                 json.WriteString("state", state);
             }
+            string? orientation = game?.Orientation;
+            if (orientation is null)
+            {
+                json.WriteNull("orientation");
+            }
+            else
+            {
+                json.WriteString("orientation", orientation);
+            }
+            WriteNumber(json, "cameraSize", Round(game?.CameraSize, 4));
             WriteNumber(json, "startupMsToFirstFrame", Round(frames.StartupMsToFirstFrame, 1));
             WriteNumber(json, "cpuMsTotal", Round(CpuMsTotal(), 1));
             WriteNumber(json, "worldRenderers", (long?)frames.WorldRenderers);

@@ -73,6 +73,13 @@ public sealed class GameScreen : ScreenComponent
         GameAgent.OnStrike -= onStrike;
     }
 
+    // A player who switches to another window (or minimises this one) finds the game paused, as
+    // if the pause button had been pressed, and resumes with a press of their own.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) OnPauseButtonPress();
+    }
+
     /// <summary>Pauses a game in play and opens the pause screen; at any other time it does nothing.</summary>
     public void OnPauseButtonPress()
     {

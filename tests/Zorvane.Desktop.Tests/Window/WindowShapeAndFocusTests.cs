@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window turned between shapes, and left for another window during play, under Xvfb.
+/// A bare X server has no window manager to hand the focus around, so the test gives it to the
+/// game's window and then to the root window, as a click elsewhere on a desktop would.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class WindowShapeAndFocusTests : IDisposable
+{
+    private readonly XvfbDisplay display;
+    private readonly string dataFolder = HostProcess.NewDataFolder();
+
+    public WindowShapeAndFocusTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dataFolder);
+    }
+
+    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+
+    private Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
+
+    public static TheoryData<int, int, string, double> Shapes => new()
+    {
+        // Started upright at 540 × 960, whose short side then spans the ring's 11.25 units in
+        // both orientations: size 10 upright, 5.625 turned.
+        { 960, 540, "LandscapeLeft", 5.625 },
+        { 900, 900, "Portrait", 10 },
+        { 901, 900, "LandscapeLeft", 5.625 },
+        { 540, 1200, "Portrait", 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_resized_window_turns_the_camera_and_the_title_within_the_frame(int width, int height, string orientation, double cameraSize)
+    {
+        string script = Path.Combine(dataFolder, "resize.txt");
+        File.WriteAllText(script, $"4 resize {width} {height}\n");
+        string screenshot = Path.Combine(dataFolder, "shape.png");
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--data-dir", dataFolder, "--size", "540x960", "--frames", "12",
+            "--input", script, "--stats", "--screenshot", screenshot }, Environment());
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        using JsonDocument stats = JsonDocument.Parse(HostWindowTests.LastLine(run.Output));
+        Assert.Equal(orientation, stats.RootElement.GetProperty("orientation").GetString());
+        Assert.Equal(cameraSize, stats.RootElement.GetProperty("cameraSize").GetDouble(), 3);
+
+        // The title's play button, in the goal colour: under the middle in portrait, at the right in landscape.
+        DecodedImage picture = DecodedImage.Load(screenshot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        (int left, int top, int right, int bottom) = BoundsOfColour(picture, ColorAgent.DaytimeColors.goalColor);
+        if (orientation == "Portrait")
+        {
+            Assert.InRange((left + right) / 2, width / 2 - 4, width / 2 + 4);
+            Assert.True(top > height / 2, $"the play button reaches up to {top} of {height}");
+        }
+        else
+        {
+            Assert.True(left > width / 2, $"the play button reaches left to {left} of {width}");
+        }
+        Assert.True(right - left > 40 && bottom - top > 20, $"no play button in {(left, top, right, bottom)}");
+    }
+
+    [Fact]
+    public void Leaving_the_window_during_play_pauses_the_game_and_reports_the_focus_loss()
+    {
+        string name = display.Require();
+        string trace = Path.Combine(dataFolder, "trace.jsonl");
+        string script = Path.Combine(dataFolder, "start.txt");
+        // Space moves the focus to the title's game button and presses it.
+        File.WriteAllText(script, "3 key Space\n");
+
+        using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
+            "--input", script, "--trace", trace, "--stats" }, Environment());
+        try
+        {
+            WaitFor(trace, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 3, host);
+            XdoTool(name, "search", "--sync", "--name", "^Zorvane$", "windowfocus", "--sync", "%1");
+            Thread.Sleep(400);
+            // The focus to the root window: another window of the desktop took it.
+            XdoTool(name, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
+            WaitFor(trace, line => line.Contains("\"event\":\"screen\"") && line.Contains("Pause"), host);
+            Thread.Sleep(300);
+        }
+        finally
+        {
+            using Process kill = Process.Start("kill", new[] { "-TERM", host.Id.ToString() })!;
+            kill.WaitForExit();
+        }
+        HostProcess.Result run = HostProcess.Finish(host, 30);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        using JsonDocument stats = JsonDocument.Parse(HostWindowTests.LastLine(run.Output));
+        Assert.Equal(new[] { "Pause", "Game" }, stats.RootElement.GetProperty("screenStack").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal("Pause", stats.RootElement.GetProperty("state").GetString());
+        string[] events = File.ReadAllLines(Path.Combine(dataFolder, "analytics.jsonl"));
+        string loseFocus = Assert.Single(events, line => line.Contains("\"name\":\"LoseFocus\""));
+        Assert.Contains("\"gameCount\"", loseFocus);
+    }
+
+    private static (int Left, int Top, int Right, int Bottom) BoundsOfColour(DecodedImage picture, Zorvane.Engine.Rendering.Color colour)
+    {
+        int r = (int)MathF.Round(colour.r * 255), g = (int)MathF.Round(colour.g * 255), b = (int)MathF.Round(colour.b * 255);
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var p = picture[x, y];
+                if (Math.Abs(p.R - r) <= 3 && Math.Abs(p.G - g) <= 3 && Math.Abs(p.B - b) <= 3)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+        return (left, top, right, bottom);
+    }
+
+    private static long FrameOf(string line)
+    {
+        using JsonDocument doc = JsonDocument.Parse(line);
+        return doc.RootElement.GetProperty("frame").GetInt64();
+    }
+
+    private static void WaitFor(string file, Func<string, bool> wanted, Process host)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Assert.False(host.HasExited, "the host ended early");
+            if (File.Exists(file))
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream);
+                string? line;
+                while ((line = reader.ReadLine()) is not null)
+                {
+                    if (line.EndsWith('}') && wanted(line))
+                    {
+                        return;
+                    }
+                }
+            }
+            Thread.Sleep(50);
+        }
+        string seen = File.Exists(file) ? string.Join("\n", File.ReadLines(file).TakeLast(5)) : "(no file)";
+        Assert.Fail($"{Path.GetFileName(file)} never showed what the test waits for; its last lines:\n{seen}");
+    }
+
+    private static void XdoTool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using Process process = Process.Start(start)!;
+        Assert.True(process.WaitForExit(10_000), "xdotool hung");
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
+    }
+}
