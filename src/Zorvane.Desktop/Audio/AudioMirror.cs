@@ -113,12 +113,6 @@ internal sealed unsafe class AudioMirror : IDisposable
             voices.Add(source, voice);
         }
 
-        if (voice.Volume != source.Volume)
-        {
-            voice.Volume = source.Volume;
-            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f));
-        }
-
         if (wantPlaying)
         {
             bool restarted = voice.PlayCount != source.PlayCount || voice.SeekCount != source.SeekCount;
@@ -126,21 +120,24 @@ internal sealed unsafe class AudioMirror : IDisposable
             {
                 voice.PlayCount = source.PlayCount;
                 voice.SeekCount = source.SeekCount;
+                voice.Fade = Fade.Full;
+                SetVolume(voice, source.Volume);
                 Raylib.PlaySound(voice.Sound);
             }
             else if (voice.Paused)
             {
-                Raylib.ResumeSound(voice.Sound);
+                Raylib.ResumeSound(voice.Sound); // silent still: it fades back in below
             }
             else if (source.Loop && !Raylib.IsSoundPlaying(voice.Sound))
             {
                 Raylib.PlaySound(voice.Sound); // the loop came round
             }
             voice.Paused = false;
+            voice.Fade.Rise();
         }
         else if (source.IsPaused)
         {
-            if (!voice.Paused)
+            if (!voice.Paused && !(voice.Fade.Fall() && !voice.Fade.IsSilent))
             {
                 Raylib.PauseSound(voice.Sound);
                 voice.Paused = true;
@@ -150,6 +147,17 @@ internal sealed unsafe class AudioMirror : IDisposable
         {
             Raylib.StopSound(voice.Sound);
             voice.Paused = false;
+        }
+        SetVolume(voice, source.Volume);
+    }
+
+    private static void SetVolume(Voice voice, float volume)
+    {
+        float applied = Math.Clamp(volume, 0f, 1f) * voice.Fade.Gain;
+        if (voice.Volume != applied)
+        {
+            voice.Volume = applied;
+            Raylib.SetSoundVolume(voice.Sound, applied);
         }
     }
 
@@ -293,5 +301,7 @@ internal sealed unsafe class AudioMirror : IDisposable
         public float Volume { get; set; } = float.NaN;
 
         public bool Paused { get; set; }
+
+        public Fade Fade;
     }
 }

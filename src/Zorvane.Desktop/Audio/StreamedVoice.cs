@@ -13,8 +13,13 @@ internal sealed unsafe class StreamedVoice : IDisposable
     /// <summary>Frames a sub-buffer: about a third of a second at 22 kHz, far more than a frame's wait.</summary>
     public const int SubBufferFrames = 8192;
 
-    private readonly AudioStream stream;
+    private AudioStream stream;
     private readonly short[] chunk = new short[SubBufferFrames];
+    /// <summary>Frames of the rise from silence after a jump: 30 ms.</summary>
+    private readonly int rampFrames;
+
+    private Fade fade = Fade.Full;
+    private int rampLeft;
     private int cursor;
     private int queuedSinceStart;
     private bool started;
@@ -22,13 +27,20 @@ internal sealed unsafe class StreamedVoice : IDisposable
     public StreamedVoice(AudioClip clip, float startSeconds)
     {
         Clip = clip;
+        rampFrames = Math.Max(1, clip.SampleRate * 3 / 100);
         clip.BeginRender();
+        stream = Open(clip);
+        Seek(startSeconds);
+    }
+
+    private static AudioStream Open(AudioClip clip)
+    {
         // raylib pads a short update with silence, so every update must fill a whole sub-buffer: the
         // size is set here rather than left to raylib's default, which depends on the device.
         Raylib.SetAudioStreamBufferSizeDefault(SubBufferFrames);
-        stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        AudioStream opened = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
         Raylib.SetAudioStreamBufferSizeDefault(0);
-        Seek(startSeconds);
+        return opened;
     }
 
     public AudioClip Clip { get; }
@@ -37,25 +49,37 @@ internal sealed unsafe class StreamedVoice : IDisposable
 
     public int SeekCount { get; set; } = -1;
 
-    public float Volume { get; set; } = float.NaN;
+    public float Volume { get; private set; } = float.NaN;
 
     public bool Paused { get; private set; }
 
     public void SetVolume(float volume)
     {
         Volume = volume;
-        Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+        ApplyVolume();
     }
 
-    /// <summary>Drops what is queued and plays on from <paramref name="seconds"/> once fed again.</summary>
+    /// <summary>Drops what is queued and plays on from <paramref name="seconds"/> once fed again, fading in.</summary>
     public void Seek(float seconds)
     {
-        Raylib.StopAudioStream(stream);
+        if (started || Paused)
+        {
+            // raylib does not stop a paused stream (it keeps its queued sound and stays paused), so
+            // a jump gets a fresh stream: a paused track restarted at a new game starts clean.
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            stream = Open(Clip);
+        }
         long frame = (long)(seconds * Clip.SampleRate);
         cursor = Clip.FrameCount > 0 ? (int)(((frame % Clip.FrameCount) + Clip.FrameCount) % Clip.FrameCount) : 0;
         queuedSinceStart = 0;
         started = false;
         Paused = false;
+        // A jump lands mid-wave (even the start of a loop holds the tails of its last notes): the
+        // first samples queued rise from silence, which sample by sample is smoother than any fade.
+        rampLeft = rampFrames;
+        fade = Fade.Full;
+        ApplyVolume();
     }
 
     /// <summary>Keeps the stream fed and playing; the first sound waits until two sub-buffers are queued.</summary>
@@ -69,8 +93,9 @@ internal sealed unsafe class StreamedVoice : IDisposable
             }
             queuedSinceStart++;
         }
-        if (!started && queuedSinceStart >= 2)
+        if (!started)
         {
+            if (queuedSinceStart < 2) return;
             Raylib.PlayAudioStream(stream);
             started = true;
         }
@@ -79,11 +104,18 @@ internal sealed unsafe class StreamedVoice : IDisposable
             Raylib.ResumeAudioStream(stream);
         }
         Paused = false;
+        if (fade.Rise()) ApplyVolume();
     }
 
+    /// <summary>Fades out over a few frames, then holds the stream where it is.</summary>
     public void Pause()
     {
         if (Paused) return;
+        if (started && fade.Fall())
+        {
+            ApplyVolume();
+            if (!fade.IsSilent) return;
+        }
         Raylib.PauseAudioStream(stream);
         Paused = true;
     }
@@ -91,6 +123,11 @@ internal sealed unsafe class StreamedVoice : IDisposable
     public void Stop()
     {
         if (started || Paused) Seek(0f);
+    }
+
+    private void ApplyVolume()
+    {
+        if (!float.IsNaN(Volume)) Raylib.SetAudioStreamVolume(stream, Math.Clamp(Volume, 0f, 1f) * fade.Gain);
     }
 
     /// <summary>Copies the next sub-buffer out of the clip; false while those frames are not made yet.</summary>
@@ -128,6 +165,11 @@ internal sealed unsafe class StreamedVoice : IDisposable
             position += run;
         }
         cursor = position;
+        for (int i = 0; i < SubBufferFrames && rampLeft > 0; i++, rampLeft--)
+        {
+            float done = (rampFrames - rampLeft) / (float)rampFrames;
+            chunk[i] = (short)(chunk[i] * (0.5f - 0.5f * MathF.Cos(MathF.PI * done)));
+        }
         return true;
     }
 

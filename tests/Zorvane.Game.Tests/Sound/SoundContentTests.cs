@@ -34,6 +34,18 @@ public sealed class SoundContentTests
             Assert.Equal("Music" + (ColorPackType)type, SoundLibrary.Music[type].Name);
     }
 
+    [Fact]
+    public void Every_track_is_in_a_key_that_holds_the_effects_notes()
+    {
+        // The effects are pitched on C, E, G and A; a key without one of them would clash at every hit.
+        int[] effectNotes = { 0, 4, 7, 9 };
+        foreach (var plan in MusicRecipes.Plans)
+        {
+            var key = plan.Scale.Select(step => (plan.Root + step) % 12).ToHashSet();
+            Assert.True(effectNotes.All(key.Contains), $"{plan.Name} lacks one of C, E, G, A");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(EffectIndices))]
     public void An_effect_is_short_audible_unclipped_and_starts_and_ends_in_silence(int index)

@@ -6,7 +6,8 @@ namespace Zorvane.Game.Content.Sound;
 /// <summary>
 /// One calm, looping track for each colour pack, in the pack's mood: Daytime bright and plain,
 /// Nighttime slow and minor, Spacetime floating bells, Ragtime a lazy swing, Partytime a light
-/// bounce, Bathtime rounded and watery, Playtime a music box. Quiet enough to sit under the effects.
+/// bounce, Bathtime rounded and watery, Playtime a music box. Quiet enough to sit under the effects,
+/// and every key holds the effects' notes (C, E, G and A), so nothing the player does clashes with it.
 /// </summary>
 public static class MusicRecipes
 {
@@ -48,14 +49,14 @@ public static class MusicRecipes
     /// <summary>The plans, by colour pack type (Daytime 0 to Playtime 6).</summary>
     public static readonly TrackPlan[] Plans =
     {
-        new() { Name = "Daytime", Seed = 11, Bpm = 92, Root = 48, Scale = Major,
+        new() { Name = "Daytime", Seed = 11, Bpm = 92, Root = 43, Scale = Major,
             Progression = new[] { 0, 4, 5, 3, 0, 4, 3, 4 }, ArpOnsets = Eighths, BassOnsets = Halves,
             Pad = Pad(0.8f), Bass = RoundBass, Arp = Marimba, Melody = SoftBell, ArpGain = 0.075f },
         new() { Name = "Nighttime", Seed = 23, Bpm = 64, Root = 45, Scale = Minor,
             Progression = new[] { 0, 5, 2, 6, 0, 5, 3, 4 }, ArpOnsets = Quarters, BassOnsets = new[] { 0.0 },
             Pad = Pad(0.5f), Bass = RoundBass, Arp = Pluck(0.5f, 0.4f), Melody = SoftBell,
             MelodyNotesPerBar = 2, PadGain = 0.06f, EchoBeats = 1.5 },
-        new() { Name = "Spacetime", Seed = 37, Bpm = 58, Root = 50, Scale = Lydian,
+        new() { Name = "Spacetime", Seed = 37, Bpm = 58, Root = 48, Scale = Lydian,
             Progression = new[] { 0, 1, 0, 1, 5, 4, 0, 1 }, ArpOnsets = new[] { 0.0, 1.5, 3.0 }, BassOnsets = new[] { 0.0 },
             Pad = Pad(0.6f), Bass = RoundBass, Arp = MetalBell, Melody = MetalBell, ArpOctave = 2, MelodyOctave = 3,
             MelodyNotesPerBar = 2, EchoBeats = 1.0, EchoFeedback = 0.45f, ArpGain = 0.06f, MelodyGain = 0.07f },
@@ -70,11 +71,11 @@ public static class MusicRecipes
             // Three, three, two: a gentle bounce.
             ArpOnsets = new[] { 0, 0.75, 1.5, 2, 2.75, 3.5 }, BassOnsets = new[] { 0.0, 1.5, 2.0, 3.5 },
             Pad = Pad(0.7f), Bass = RoundBass, Arp = Marimba, Melody = Pluck(0.35f, 0.9f), BassGain = 0.13f },
-        new() { Name = "Bathtime", Seed = 67, Bpm = 76, Root = 40, Scale = Major,
+        new() { Name = "Bathtime", Seed = 67, Bpm = 76, Root = 41, Scale = Lydian,
             Progression = new[] { 0, 3, 0, 4, 5, 3, 1, 4 }, ArpOnsets = new[] { 0, 1, 1.5, 2.5, 3 }, BassOnsets = Halves,
             Pad = Pad(0.3f), Bass = RoundBass, Arp = SoftBell, Melody = SoftBell,
             EchoBeats = 0.5, EchoFeedback = 0.5f, ArpGain = 0.06f },
-        new() { Name = "Playtime", Seed = 79, Bpm = 88, Root = 50, Scale = Major,
+        new() { Name = "Playtime", Seed = 79, Bpm = 88, Root = 48, Scale = Major,
             Progression = new[] { 0, 3, 4, 0, 5, 3, 1, 4 }, ArpOnsets = Eighths, BassOnsets = Halves,
             Pad = Pad(0.5f), Bass = RoundBass, Arp = MusicBox, Melody = MusicBox, ArpOctave = 3, MelodyOctave = 3,
             PadGain = 0.04f, ArpGain = 0.06f, MelodyGain = 0.1f, MelodyNotesPerBar = 4 },
