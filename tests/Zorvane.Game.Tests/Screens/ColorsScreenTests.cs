@@ -149,12 +149,12 @@ public sealed class ColorsScreenTests
             var x = name.GetComponent<RectTransform>()!.AnchoredPosition.X;
             if (type == current)
             {
-                Assert.Equal("●" + type, name.Value);
+                Assert.Equal("● " + type, name.Value);
                 Assert.Equal(unmarkedX - 33.625f, x);
             }
             else
             {
-                Assert.Equal(type.ToString(), name.Value);
+                Assert.Equal(" " + type, name.Value);
             }
         }
     }

@@ -121,13 +121,14 @@ public static class ColorsScreenTemplate
             post.Color = goal.Color = otherPost.Color = bonus.Color = PartytimeFigure;
         }
 
-        // Left-aligned, so that the mark the screen puts before the current pack's name hangs in the indent.
+        // Left-aligned, so that the mark the screen puts before the current pack's name hangs in the
+        // indent; the name's leading space keeps the mark off its first letter.
         var nameObject = UiKit.Element(scene, content, "Name",
             new RectLayout(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(NameIndent, Inset / 2f),
                 new Vector2(-(NameIndent + Inset), NameHeight)));
         var text = nameObject.AddComponent(new Text
         {
-            Value = name,
+            Value = " " + name,
             FontSize = UiKit.ButtonLabelSize,
             Alignment = TextAlignment.MiddleLeft,
             ShrinkToFit = true,
