@@ -6,15 +6,19 @@ namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
 /// One hint: a canvas of its own and a text in the pack's text colour, transparent at rest so that
-/// the hint agent fades it from and to nothing. The agent sets the text's height above its anchor;
-/// the anchor is the middle of the screen in portrait, so the text stands in the free band between
-/// the ring and the top band, and the bottom edge in landscape, where the ring fills the height and
-/// the text stands inside it. The canvas lies beneath every screen: a page opened over play (pause,
-/// game over) hides a hint, and the score and the pause symbol stay on top.
+/// the hint agent fades it from and to nothing. The agent sets the text's height above its anchor
+/// for the orientation. In portrait the anchor is the middle of the screen, so the text stands in
+/// the free band between the ring and the top band; in landscape the ring fills the height, and the
+/// anchor lies as far below the middle as the agent lifts the text, so the text stands in the middle
+/// of the ring whatever the window's shape. The canvas lies beneath every screen: a page opened over
+/// play (pause, game over) hides a hint, and the score and the pause symbol stay on top.
 /// </summary>
 public static class HintTemplate
 {
     public static readonly Vector2 TextSize = new(640f, 120f);
+
+    /// <summary>How far the hint agent lifts the text above its anchor in landscape.</summary>
+    public const float LandscapeLift = 333.5f;
 
     public static Template Create() => new("Hint", Build);
 
@@ -24,7 +28,8 @@ public static class HintTemplate
         root.GetComponent<Canvas>()!.SortingOrder = -1;
 
         var upperHalf = new RectLayout(new Vector2(0f, 0.5f), Vector2.One, UiKit.Centre, Vector2.Zero, Vector2.Zero);
-        var area = UiKit.Element(scene, root, "Hint Area", upperHalf, UiKit.Fill());
+        var belowMiddle = new RectLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), UiKit.Top, Vector2.Zero, new Vector2(0f, LandscapeLift));
+        var area = UiKit.Element(scene, root, "Hint Area", upperHalf, belowMiddle);
 
         var textLayout = new RectLayout(UiKit.Bottom, UiKit.Bottom, UiKit.Centre, Vector2.Zero, TextSize);
         var textObject = UiKit.Element(scene, area, "Hint Text", textLayout);
