@@ -124,6 +124,10 @@ internal sealed class UiDrawer : IOverlayDrawer
             1 => box.TopLeft.Y + (box.Size.Y - blockHeight) * 0.5f,
             _ => box.TopLeft.Y + box.Size.Y - blockHeight,
         };
+        Engine.Rendering.Color o = label.OutlineColor;
+        RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a);
+        float outlineWidth = label.OutlineWidth * frame.Scale;
+        bool haloed = outline.A > 0 && outlineWidth >= 0.5f;
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -134,9 +138,31 @@ internal sealed class UiDrawer : IOverlayDrawer
                 1 => box.TopLeft.X + (box.Size.X - width) * 0.5f,
                 _ => box.TopLeft.X + box.Size.X - width,
             };
-            painter.Draw(line, new Vector2(MathF.Round(left), MathF.Round(top + lineHeight * i)), size, color);
+            var at = new Vector2(MathF.Round(left), MathF.Round(top + lineHeight * i));
+            if (haloed)
+            {
+                DrawHalo(painter, line, at, size, outlineWidth, outline);
+            }
+            painter.Draw(line, at, size, color);
         }
     }
+
+    // The glyphs drawn in the halo's colour at eight points around their place, the text then over them.
+    private static void DrawHalo(TextPainter painter, string line, Vector2 at, float size, float width, RaylibColor color)
+    {
+        float diagonal = width * 0.70710677f;
+        for (int k = 0; k < HaloDirections.Length; k++)
+        {
+            Vector2 d = HaloDirections[k];
+            float step = d.X != 0f && d.Y != 0f ? diagonal : width;
+            painter.Draw(line, at + d * step, size, color);
+        }
+    }
+
+    private static readonly Vector2[] HaloDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(1f, 1f), new(1f, -1f), new(-1f, 1f), new(-1f, -1f),
+    };
 
     /// <summary>The label's lines at this width and size, with their measured widths.</summary>
     private WrappedLines Lines(UiText label, float width, float size, TextPainter painter)

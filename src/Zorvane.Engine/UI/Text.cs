@@ -24,5 +24,13 @@ public sealed class Text : Component
     /// <summary>Distance between the baselines of wrapped lines, as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
+    /// <summary>
+    /// Width in reference units of a halo drawn around the glyphs in <see cref="OutlineColor"/>, so that
+    /// a text over moving play stays legible whatever passes behind it; 0 draws none.
+    /// </summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
     public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed;
 }

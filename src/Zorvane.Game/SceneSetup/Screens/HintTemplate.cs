@@ -5,8 +5,8 @@ using Zorvane.Engine.UI;
 namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
-/// One hint: a canvas of its own and a text in the pack's text colour, transparent at rest so that
-/// the hint agent fades it from and to nothing. The agent sets the text's height above its anchor
+/// One hint: a canvas of its own and a text in the pack's text colour with a halo in its background
+/// colour, transparent at rest so that the hint agent fades it from and to nothing. The agent sets the text's height above its anchor
 /// for the orientation. In portrait the anchor is the middle of the screen, so the text stands in
 /// the free band between the ring and the top band; in landscape the ring fills the height, and the
 /// anchor lies as far below the middle as the agent lifts the text, so the text stands in the middle
@@ -16,6 +16,9 @@ namespace Zorvane.Game.SceneSetup.Screens;
 public static class HintTemplate
 {
     public static readonly Vector2 TextSize = new(640f, 120f);
+
+    /// <summary>Width of the halo around the glyphs, in reference units.</summary>
+    public const float HaloWidth = 5f;
 
     /// <summary>How far the hint agent lifts the text above its anchor in landscape.</summary>
     public const float LandscapeLift = 333.5f;
@@ -33,7 +36,9 @@ public static class HintTemplate
 
         var textLayout = new RectLayout(UiKit.Bottom, UiKit.Bottom, UiKit.Centre, Vector2.Zero, TextSize);
         var textObject = UiKit.Element(scene, area, "Hint Text", textLayout);
-        UiKit.AddText(textObject, string.Empty, UiKit.HintSize, UiKit.TextColor, alpha: 0f);
+        var text = UiKit.AddText(textObject, string.Empty, UiKit.HintSize, UiKit.TextColor, alpha: 0f);
+        // The agent gives the halo the background colour as the text fades in.
+        text.OutlineWidth = HaloWidth;
         return root;
     }
 }

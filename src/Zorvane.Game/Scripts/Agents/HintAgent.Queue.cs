@@ -84,17 +84,18 @@ public sealed partial class HintAgent
         if (paint == null) yield break;
         var from = paint.getBaseColor();
         var to = from.WithAlpha(1f);
+        var halo = ColorAgent.GetCurrentColorPack().posBackgroundColor;
         float t = 0f;
-        text.Color = from;
+        Paint(text, from, halo);
         do
         {
             // A paused game holds the fade where it is.
             if (!GameAgent.isPaused()) t += DeltaTime;
-            text.Color = Color.Lerp(from, to, t / FadeDuration);
+            Paint(text, Color.Lerp(from, to, t / FadeDuration), halo);
             yield return null;
         }
         while (t < FadeDuration);
-        text.Color = to;
+        Paint(text, to, halo);
     }
 
     internal IEnumerator DoDeactivateHint()
@@ -116,17 +117,18 @@ public sealed partial class HintAgent
             {
                 var from = text.Color;
                 var to = paint.getBaseColor();
+                var halo = ColorAgent.GetCurrentColorPack().posBackgroundColor;
                 // A hint still half faded in leaves in half the time.
                 float duration = from.a * FadeDuration;
                 float t = 0f;
                 do
                 {
                     if (!GameAgent.isPaused()) t += DeltaTime;
-                    text.Color = Color.Lerp(from, to, duration > 0f ? t / duration : 1f);
+                    Paint(text, Color.Lerp(from, to, duration > 0f ? t / duration : 1f), halo);
                     yield return null;
                 }
                 while (t < duration);
-                text.Color = to;
+                Paint(text, to, halo);
             }
             hintObjects.Remove(old);
             Scene.Destroy(old);
@@ -158,6 +160,14 @@ public sealed partial class HintAgent
     {
         while (hasQueue) yield return null;
         StopDisplayingHints();
+    }
+
+    // The halo in the background colour keeps the text legible over the circles of hits and the
+    // ring passing behind it; it comes and goes with the text.
+    private static void Paint(Text text, Color color, Color halo)
+    {
+        text.Color = color;
+        text.OutlineColor = halo.WithAlpha(color.a);
     }
 
     private void internalDestroyAllHints()
