@@ -85,12 +85,14 @@ public sealed class HintInPlayTests
         using var game = new GameSceneFixture();
         game.StartGame();
         Assert.NotNull(ShownText());
-        game.RunFrames(3);
+        // Past the game's own start-up work; the hint is still fading in.
+        game.RunFrames(35);
+        var text = ShownText()!;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(30);
+        game.RunFrames(20);
         long fading = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(text.Color.a, 0.9f, 0.99f);
 
-        game.RunSeconds(0.2f);
         HintAgent.ClearHint();
         game.RunSeconds(1.2f);
         Assert.Equal(0, LiveHints());
@@ -99,7 +101,6 @@ public sealed class HintInPlayTests
         game.RunFrames(30);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0L, fading);
-        Assert.Equal(0L, idle);
+        Assert.Equal((0L, 0L), (fading, idle));
     }
 }

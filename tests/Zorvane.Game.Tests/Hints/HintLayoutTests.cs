@@ -31,7 +31,8 @@ public sealed class HintLayoutTests
     [InlineData(1080, 2400)] // tall
     [InlineData(960, 540)]
     [InlineData(1024, 768)]
-    [InlineData(1000, 1000)] // square: landscape
+    [InlineData(1000, 1000)] // square: portrait
+    [InlineData(1000, 990)]
     [InlineData(2400, 1080)]
     public void The_first_hint_stands_on_the_screen_below_the_score_and_the_pause_button(int width, int height)
     {
@@ -45,14 +46,15 @@ public sealed class HintLayoutTests
         Assert.True(box.YMax <= bandBottom, $"hint box top {box.YMax} above the band's edge {bandBottom}");
         Assert.True(box.X >= 0f && box.XMax <= width, $"hint box {box} wider than the screen");
 
-        bool portrait = height > width;
+        // A square window counts as portrait.
+        bool portrait = height >= width;
         var centre = new Vector2(width * 0.5f, height * 0.5f);
         if (portrait)
         {
             // Above the ring, whose outer edge is the ring's radius plus a goal's half size.
             float pixelsPerUnit = height / (2f * game.Scene.MainCamera!.OrthographicSize);
             float ringTop = centre.Y + (BoardAgent.radius + 0.3f) * pixelsPerUnit;
-            if (!ScreenAgent.IsTallDisplay) Assert.True(box.Y >= ringTop, $"hint box bottom {box.Y} below the ring's top {ringTop}");
+            Assert.True(box.Y >= ringTop, $"hint box bottom {box.Y} below the ring's top {ringTop}");
         }
         else
         {

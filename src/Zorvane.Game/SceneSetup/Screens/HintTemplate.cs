@@ -15,7 +15,7 @@ namespace Zorvane.Game.SceneSetup.Screens;
 /// </summary>
 public static class HintTemplate
 {
-    public static readonly Vector2 TextSize = new(640f, 120f);
+    public static readonly Vector2 TextSize = new(640f, 104f);
 
     /// <summary>Width of the halo around the glyphs, in reference units.</summary>
     public const float HaloWidth = 5f;
