@@ -18,36 +18,27 @@ public sealed class HintInPlayTests
     public void A_first_time_player_meets_the_first_hint_at_the_first_goal_of_the_first_real_game()
     {
         var trace = new HintTraceRecorder();
-        var previous = GameTrace.Sink;
-        GameTrace.Sink = trace;
-        try
-        {
-            using var game = new GameSceneFixture();
-            game.RunFrames(1);
-            // The idle game behind the title taught nothing and completed nothing.
-            Assert.Equal(ScreenAgent.ScreenType.Title, ScreenAgent.TopScreen);
-            Assert.Equal(0, Hints.counters[(int)HintType.Zorvane101]);
-            Assert.Equal(1, game.Preferences.GetInt("Zorvane101DisplayStatus", -1));
-            Assert.Empty(trace.Events);
+        using var game = new GameSceneFixture(beforeBuild: host => GameTrace.SetSink(host.Scene, trace));
+        game.RunFrames(1);
+        // The idle game behind the title taught nothing and completed nothing.
+        Assert.Equal(ScreenAgent.ScreenType.Title, ScreenAgent.TopScreen);
+        Assert.Equal(0, Hints.counters[(int)HintType.Zorvane101]);
+        Assert.Equal(1, game.Preferences.GetInt("Zorvane101DisplayStatus", -1));
+        Assert.Empty(trace.Events);
 
-            game.StartGame();
-            Assert.Equal(GameAgent.GoalType.Stationary, game.Game.currentGoal);
-            Assert.Equal("Tap as the head\nreaches the goal", ShownText()?.Value);
-            Assert.Equal(new[] { "Zorvane101 shown", "Zorvane101 completed" }, trace.Events);
-            Assert.Equal(0, game.Preferences.GetInt("Zorvane101DisplayStatus", -1));
+        game.StartGame();
+        Assert.Equal(GameAgent.GoalType.Stationary, game.Game.currentGoal);
+        Assert.Equal("Tap as the head\nreaches the goal", ShownText()?.Value);
+        Assert.Equal(new[] { "Zorvane101 shown", "Zorvane101 completed" }, trace.Events);
+        Assert.Equal(0, game.Preferences.GetInt("Zorvane101DisplayStatus", -1));
 
-            game.RunSeconds(1.2f);
-            Assert.Equal(1f, ShownText()!.Color.a);
+        game.RunSeconds(1.2f);
+        Assert.Equal(1f, ShownText()!.Color.a);
 
-            // Leaving the game (back to the title) takes the hint away at once.
-            GameAgent.Disable();
-            game.RunFrames(1);
-            Assert.Equal(0, LiveHints());
-        }
-        finally
-        {
-            GameTrace.Sink = previous;
-        }
+        // Leaving the game (back to the title) takes the hint away at once.
+        GameAgent.Disable();
+        game.RunFrames(1);
+        Assert.Equal(0, LiveHints());
     }
 
     [Fact]

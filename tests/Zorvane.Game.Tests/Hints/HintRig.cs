@@ -14,15 +14,12 @@ namespace Zorvane.Game.Tests.Hints;
 /// </summary>
 internal sealed class HintRig : IDisposable
 {
-    private readonly IGameTraceSink? previousSink;
-
     public HintRig(Action<HintAgent>? configure = null, string? dataFolder = null)
     {
         ControlsAgent.currentControlScheme = ControlScheme.Touch;
         ScreenAgent.IsTallDisplay = false;
-        previousSink = GameTrace.Sink;
-        GameTrace.Sink = Trace;
         Host = new HeadlessHost(dataFolder);
+        GameTrace.SetSink(Host.Scene, Trace);
         var agent = HintSettings.CreateAgent();
         foreach (HintType type in Enum.GetValues<HintType>())
             if (type != HintType.None) agent.MaxCounterField(type) = 1;
@@ -49,11 +46,7 @@ internal sealed class HintRig : IDisposable
 
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameTrace.Sink = previousSink;
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Keeps the hint events of a trace: "Combo1 shown", "Combo1 completed".</summary>
