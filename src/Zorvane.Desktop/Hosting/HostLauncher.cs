@@ -76,11 +76,17 @@ internal static class HostLauncher
 
     private static int RunWindowed(HostOptions options, InputScript script)
     {
+        // The window opens as the last run left it, unless the command line says how it should.
+        RememberedWindow? remembered = options.Width is null && !options.Fullscreen && !options.ResetData
+            ? WindowMemory.Peek(Platform.DataFolder.Resolve(options.DataDirectory))
+            : null;
         var request = new WindowRequest(
-            options.Width ?? WindowRequest.DefaultWidth,
-            options.Height ?? WindowRequest.DefaultHeight,
-            options.Fullscreen,
-            "Zorvane");
+            options.Width ?? remembered?.Width ?? WindowRequest.DefaultWidth,
+            options.Height ?? remembered?.Height ?? WindowRequest.DefaultHeight,
+            options.Fullscreen || remembered?.Fullscreen == true,
+            "Zorvane",
+            remembered?.X,
+            remembered?.Y);
         string? noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay is not null)
         {

@@ -30,6 +30,7 @@ internal sealed class WindowedRunner : IDisposable
     private readonly Action<int, int> resize;
     private readonly FramePacer? pacer;
     private readonly WindowAttention attention;
+    private readonly WindowMemory memory;
     private long drawStart;
     private long drawEnd;
     private long presentEnd;
@@ -47,6 +48,7 @@ internal sealed class WindowedRunner : IDisposable
         resize = (w, h) => Raylib.SetWindowSize(w, h);
         reader.KeyFilter = window.HandleFullscreenShortcut;
         attention = new WindowAttention(window.IsFocused && !window.IsMinimized);
+        memory = new WindowMemory(session.Preferences);
 
         // Play is paced to the display; runs with a frame limit or a fixed frame time are tools'
         // runs (tests, benchmarks) that want their frames as fast as they come.
@@ -76,6 +78,8 @@ internal sealed class WindowedRunner : IDisposable
             session.Stats.BeginFrame();
             long start = Stopwatch.GetTimestamp();
             session.Platform.Resize(window.Width, window.Height);
+            (int x, int y) = window.Position;
+            memory.Remember(window.Width, window.Height, x, y, window.IsFullscreen, attention.Minimized);
 
             events.Clear();
             reader.Read(events, window.Height, attention.Focused);

@@ -25,6 +25,19 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Borderless fullscreen, as the shortcuts and --fullscreen set it.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's top-left corner on the desktop.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            System.Numerics.Vector2 position = Raylib.GetWindowPosition();
+            return ((int)position.X, (int)position.Y);
+        }
+    }
+
     /// <summary>Opens the window, or returns null with a reason when the system refuses one.</summary>
     public static GameWindow? Open(WindowRequest request, out string? failure)
     {
@@ -49,11 +62,29 @@ internal sealed class GameWindow : IDisposable
         WindowIcon.SetOnWindow();
 
         var window = new GameWindow { open = true };
+        // A remembered place is used only where it can still be reached: a monitor that was
+        // unplugged since must not leave the window out of sight.
+        if (request.X is int x && request.Y is int y && WindowMemory.IsOnAMonitor(x, y, request.Width, request.Height, Monitors()))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
         if (request.Fullscreen)
         {
             window.ToggleFullscreen();
         }
         return window;
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var monitors = new List<(int X, int Y, int Width, int Height)>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
     }
 
     /// <summary>Handles the fullscreen shortcuts; returns true when the key was taken for it.</summary>

@@ -1,7 +1,7 @@
 namespace Zorvane.Desktop.Window;
 
-/// <summary>What the host wants of its window at start-up.</summary>
-public readonly record struct WindowRequest(int Width, int Height, bool Fullscreen, string Title)
+/// <summary>What the host wants of its window at start-up; without a position the system places it.</summary>
+public readonly record struct WindowRequest(int Width, int Height, bool Fullscreen, string Title, int? X = null, int? Y = null)
 {
     /// <summary>A phone held upright: the layout the game is designed around.</summary>
     public const int DefaultWidth = 540;

@@ -69,6 +69,35 @@ public sealed class WindowShapeAndFocusTests : IDisposable
     }
 
     [Fact]
+    public void Reopening_the_game_restores_its_size_and_fullscreen_state_unless_the_command_line_says_otherwise()
+    {
+        string screenshot = Path.Combine(dataFolder, "reopened.png");
+        (int, int) Run(string? script, params string[] options)
+        {
+            var args = new List<string> { "--data-dir", dataFolder, "--frames", "8", "--screenshot", screenshot };
+            if (script is not null)
+            {
+                string file = Path.Combine(dataFolder, "script.txt");
+                File.WriteAllText(file, script);
+                args.AddRange(new[] { "--input", file });
+            }
+            args.AddRange(options);
+            HostProcess.Result run = HostProcess.Run(args, Environment());
+            Assert.True(run.ExitCode == 0, run.Error);
+            DecodedImage picture = DecodedImage.Load(screenshot);
+            return (picture.Width, picture.Height);
+        }
+
+        Assert.Equal((540, 960), Run(null));
+        Assert.Equal((700, 500), Run("3 resize 700 500\n"));
+        Assert.Equal((700, 500), Run(null));
+        Assert.Equal((2048, 2048), Run(null, "--fullscreen")); // the Xvfb screen is 2048 square
+        Assert.Equal((2048, 2048), Run(null));
+        Assert.Equal((540, 960), Run(null, "--size", "540x960"));
+        Assert.Equal((540, 960), Run(null));
+    }
+
+    [Fact]
     public void Leaving_the_window_during_play_pauses_the_game_and_reports_the_focus_loss()
     {
         string name = display.Require();
