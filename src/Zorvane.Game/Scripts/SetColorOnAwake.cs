@@ -29,20 +29,22 @@ public sealed class SetColorOnAwake : Component
 
     protected override void OnEnable()
     {
-        var pack = ColorAgent.GetCurrentColorPack();
-        Color chosen = colorNum switch
-        {
-            Background => pack.posBackgroundColor,
-            NegativeBackground => pack.negBackgroundColor,
-            Goal => pack.goalColor,
-            GoalPost => pack.goalPostColor,
-            BonusGoal => pack.bonusGoalColor,
-            TextColor => pack.textColor,
-            _ => new Color(0f, 0f, 0f),
-        };
+        Color chosen = PackColor(ColorAgent.GetCurrentColorPack(), colorNum);
         baseColor = new Color(chosen.r, chosen.g, chosen.b, alpha);
         Apply(baseColor);
     }
+
+    /// <summary>The colour of a pack that a colour number names; black for any other number.</summary>
+    internal static Color PackColor(in ColorPack pack, int colorNum) => colorNum switch
+    {
+        Background => pack.posBackgroundColor,
+        NegativeBackground => pack.negBackgroundColor,
+        Goal => pack.goalColor,
+        GoalPost => pack.goalPostColor,
+        BonusGoal => pack.bonusGoalColor,
+        TextColor => pack.textColor,
+        _ => new Color(0f, 0f, 0f),
+    };
 
     // The first kind of element the object carries takes the colour: UI elements come first, then
     // a world renderer's material.

@@ -69,6 +69,8 @@ public static class HighScoresScreenTemplate
     {
         var bar = UiKit.Element(scene, content, name,
             new RectLayout(UiKit.Centre, UiKit.Centre, UiKit.Bottom, new Vector2(x, -25f), new Vector2(16f, height)));
-        return UiKit.AddImage(bar, sprite, UiKit.Background);
+        var image = bar.AddComponent(new Image { Sprite = sprite });
+        UiKit.OnFill(bar, UiKit.GoalPost);
+        return image;
     }
 }

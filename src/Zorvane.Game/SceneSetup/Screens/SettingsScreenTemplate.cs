@@ -79,7 +79,8 @@ public static class SettingsScreenTemplate
 
         var settingObject = UiKit.Element(scene, button.ContentRect.SceneObject, "Setting",
             new RectLayout(Vector2.Zero, Vector2.One, UiKit.Centre, Vector2.Zero, new Vector2(-2f * TextIndent, 0f)));
-        var setting = UiKit.AddText(settingObject, SettingsScreen.OnText, UiKit.ButtonLabelSize, UiKit.Background, TextAlignment.MiddleRight);
+        var setting = settingObject.AddComponent(new Text { Value = SettingsScreen.OnText, FontSize = UiKit.ButtonLabelSize, Alignment = TextAlignment.MiddleRight });
+        UiKit.OnFill(settingObject, button.FillColorNum);
         return new SettingRow(button, setting);
     }
 }

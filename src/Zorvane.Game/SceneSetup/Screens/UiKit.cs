@@ -116,7 +116,7 @@ public static class UiKit
 
     /// <summary>
     /// A flat button: a rounded rectangle in the goal colour (main) or the goal-post colour, its
-    /// label in the background colour, a frame in the text colour while it has the focus, and
+    /// label in whichever of the background and text colours reads better on it, a frame in the text colour while it has the focus, and
     /// the focused element's submit wired to its press. The root's rectangle is what a tap must
     /// hit; the visible part is its "Content" child, filling it, or, with <paramref name="bottomLift"/>
     /// above 0, standing at its bottom edge with the root that much taller, so that a screen can
@@ -134,13 +134,15 @@ public static class UiKit
             : Element(scene, root, "Content", Fill());
         var frame = AddImage(Element(scene, content, "Focus", Fill(FocusFrameWidth)), RoundedBox, TextColor);
         frame.VisibleWhenFocused = selectable;
-        var background = AddImage(Element(scene, content, "Background", Fill()), RoundedBox, main ? Goal : GoalPost);
+        int fill = main ? Goal : GoalPost;
+        var background = AddImage(Element(scene, content, "Background", Fill()), RoundedBox, fill);
         var labelObject = Element(scene, content, "Label", Fill());
-        var text = AddText(labelObject, label, ButtonLabelSize, Background);
+        var text = labelObject.AddComponent(new Text { Value = label, FontSize = ButtonLabelSize });
+        OnFill(labelObject, fill);
         var callback = root.AddComponent(new ButtonClickCallback { buttonBackground = background });
         selectable.Submitted += callback.DepressButton;
         if (takesFocus) root.AddComponent(new SetSelectedOnEnable());
-        return new Button(root, callback, content.GetComponent<RectTransform>()!, text);
+        return new Button(root, callback, content.GetComponent<RectTransform>()!, text, fill);
     }
 
     /// <summary>
@@ -164,15 +166,23 @@ public static class UiKit
         side = side with { AnchoredPosition = side.AnchoredPosition - new Vector2(0f, BottomLift) };
         var back = MakeButton(scene, canvas, "Back Button", "Back", main: false, portrait, side, takesFocus, BottomLift);
         var icon = Element(scene, back.ContentRect.SceneObject, "Chevron", RectLayout.At(Left, new Vector2(36f, 0f), new Vector2(44f, 44f)));
-        AddImage(icon, BackIcon, Background);
+        icon.AddComponent(new Image { Sprite = BackIcon });
+        OnFill(icon, back.FillColorNum);
         return back;
     }
 
     private static RectLayout Taller(RectLayout layout, float extra) =>
         extra > 0f ? layout with { SizeDelta = layout.SizeDelta + new Vector2(0f, extra) } : layout;
 
-    /// <summary>What a screen's fields need of a button.</summary>
-    public readonly record struct Button(SceneObject Root, ButtonClickCallback Callback, RectTransform ContentRect, Text Label);
+    /// <summary>
+    /// Colours a label or icon standing on a fill of the pack (a colour number) readably, each time
+    /// it is shown; the element's text or image must be there already or come before it is shown.
+    /// </summary>
+    public static void OnFill(SceneObject obj, int fillColorNum) =>
+        obj.AddComponent(new SetReadableColorOnAwake { fillColorNum = fillColorNum });
+
+    /// <summary>What a screen's fields need of a button; <see cref="FillColorNum"/> is the colour its labels stand on.</summary>
+    public readonly record struct Button(SceneObject Root, ButtonClickCallback Callback, RectTransform ContentRect, Text Label, int FillColorNum);
 
     // Colours come from the current pack each time the element is shown.
     private static void Paint(SceneObject obj, int colorNum, float alpha) =>
