@@ -12,14 +12,12 @@ public static class BenchProgram
 {
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--bare-window")
-        {
-            return BareWindow.Run(args.Skip(1).ToArray());
-        }
-
         long headlessFrames = ArgValue(args, "--headless-frames", 200_000);
         int windowFrames = (int)ArgValue(args, "--window-frames", 600);
         int startupRuns = (int)Math.Max(1, ArgValue(args, "--startup-runs", 5));
+        bool native = args.Contains("--native");
+        int nativeRuns = (int)Math.Max(1, ArgValue(args, "--native-runs", 7));
+        int nativeFrames = (int)Math.Max(1, ArgValue(args, "--native-frames", 120));
 
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
@@ -76,12 +74,83 @@ public static class BenchProgram
             results["peakMemoryRatio"] = Ratio(results["windowPeakWorkingSetMb"], results["barePeakWorkingSetMb"]);
         }
 
+        if (native && display.Name is not null)
+        {
+            MeasureNative(display, nativeRuns, nativeFrames, results);
+        }
+        else if (native)
+        {
+            Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
+        }
+
         foreach ((string key, double? value) in results)
         {
             Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");
         }
-        Console.WriteLine(JsonSerializer.Serialize(results));
+        Console.WriteLine(JsonSerializer.Serialize(results, BenchJson.Default.DictionaryStringNullableDouble));
         return 0;
+    }
+
+    /// <summary>
+    /// The native Linux release of the game against a bare raylib window run through dotnet
+    /// and the same bare window compiled ahead of time: start-up to the first drawn frame and
+    /// peak memory, each the median of runs of <paramref name="frames"/> frames of play taken
+    /// in turn, with the game through dotnet alongside for reference.
+    /// </summary>
+    private static void MeasureNative(PrivateDisplay display, int runs, int frames, Dictionary<string, double?> results)
+    {
+        using var publisher = new NativePublisher();
+        string game = publisher.Publish("src/Zorvane.Desktop", "zorvane");
+        string bare = publisher.Publish("bench/Zorvane.BareWindow", "Zorvane.BareWindow");
+        Console.Error.WriteLine($"native: {runs} runs of {frames} frames each of the native game, the game through dotnet, and a bare window through dotnet and native");
+
+        string[] play = { "--autoplay" };
+        int shapes = (int)(Runner.Host(display, headless: false, frames: 1, extra: play, native: game).Number("worldRenderers") ?? 0);
+        var subjects = new (string Name, Func<Measured> Run)[]
+        {
+            ("nativeGame", () => Runner.Host(display, headless: false, frames: frames, extra: play, native: game)),
+            ("dotnetGame", () => Runner.Host(display, headless: false, frames: frames, extra: play)),
+            ("bareDotnet", () => Runner.Bare(display, frames, shapes)),
+            ("bareNative", () => Runner.Bare(display, frames, shapes, native: bare)),
+        };
+        var measured = subjects.ToDictionary(subject => subject.Name, _ => new List<Measured>());
+        for (int run = 0; run < runs; run++)
+        {
+            foreach ((string name, Func<Measured> measure) in subjects)
+            {
+                measured[name].Add(measure());
+            }
+        }
+
+        results["nativeRuns"] = runs;
+        results["nativeFramesPerRun"] = frames;
+        foreach ((string name, _) in subjects)
+        {
+            results[name + "StartupMsToFirstFrame"] = Median(measured[name], "startupMsToFirstFrame");
+            results[name + "PeakWorkingSetMb"] = Median(measured[name], "peakWorkingSetMb");
+        }
+        results["nativeStartupRatioToBareDotnet"] = Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareDotnetStartupMsToFirstFrame"]);
+        results["nativePeakMemoryRatioToBareDotnet"] = Ratio(results["nativeGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
+        results["nativeStartupRatioToBareNative"] = Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareNativeStartupMsToFirstFrame"]);
+        results["nativePeakMemoryRatioToBareNative"] = Ratio(results["nativeGamePeakWorkingSetMb"], results["bareNativePeakWorkingSetMb"]);
+
+        // The archives release/build made last, if it has been run.
+        string artifacts = Path.Combine(publisher.Repository, "artifacts");
+        if (Directory.Exists(artifacts))
+        {
+            foreach (string archive in Directory.GetFiles(artifacts, "zorvane-*").Order(StringComparer.Ordinal))
+            {
+                results["archiveBytes " + Path.GetFileName(archive)] = new FileInfo(archive).Length;
+            }
+        }
+    }
+
+    private static double? Median(List<Measured> runs, string key)
+    {
+        double[] values = runs.Select(run => run.Number(key)).OfType<double>().Order().ToArray();
+        return values.Length == 0 ? null
+            : values.Length % 2 == 1 ? values[values.Length / 2]
+            : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
     }
 
     private static double? PerFrame(Measured shortRun, Measured longRun, int frames)

@@ -6,18 +6,22 @@ namespace Zorvane.Bench;
 /// <summary>Starts the host or the baseline as a process and reads its figures.</summary>
 public static class Runner
 {
-    public static Measured Host(PrivateDisplay display, bool headless, long frames, string[] extra)
+    /// <summary>
+    /// Runs the host: the build beside the bench through dotnet, or the native executable
+    /// <paramref name="native"/> when one is given.
+    /// </summary>
+    public static Measured Host(PrivateDisplay display, bool headless, long frames, string[] extra, string? native = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "zorvane-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll"), "--data-dir", data, "--frames", frames.ToString(), "--stats", "--seed", "1" };
+            var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(), "--stats", "--seed", "1" };
             if (headless)
             {
                 args.AddRange(new[] { "--headless", "--dt", "0.0166667" });
             }
             args.AddRange(extra);
-            return Start(args, display);
+            return Start(native, "Zorvane.Desktop.dll", args, display);
         }
         finally
         {
@@ -28,15 +32,19 @@ public static class Runner
         }
     }
 
-    public static Measured Bare(PrivateDisplay display, int frames, int shapes)
+    /// <summary>Runs the bare raylib window, through dotnet or as the native executable <paramref name="native"/>.</summary>
+    public static Measured Bare(PrivateDisplay display, int frames, int shapes, string? native = null)
     {
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Zorvane.Bench.dll"), "--bare-window", frames.ToString(), shapes.ToString() };
-        return Start(args, display);
+        return Start(native, "Zorvane.BareWindow.dll", new List<string> { frames.ToString(), shapes.ToString() }, display);
     }
 
-    private static Measured Start(List<string> args, PrivateDisplay display)
+    private static Measured Start(string? native, string assembly, List<string> args, PrivateDisplay display)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(native ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (native is null)
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        }
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -55,7 +63,7 @@ public static class Runner
         double wall = clock.Elapsed.TotalMilliseconds;
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"'{string.Join(' ', args)}' failed with {process.ExitCode}: {error.Result}");
+            throw new InvalidOperationException($"'{start.FileName} {string.Join(' ', start.ArgumentList)}' failed with {process.ExitCode}: {error.Result}");
         }
 
         string[] lines = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

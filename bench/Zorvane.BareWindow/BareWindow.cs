@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
 
-namespace Zorvane.Bench;
+namespace Zorvane.BareWindow;
 
 /// <summary>
 /// The baseline: a raylib window opened with the host's settings that clears the screen and
@@ -14,8 +15,8 @@ public static class BareWindow
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
-        int shapes = args.Length > 1 ? int.Parse(args[1]) : 60;
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        int shapes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -36,14 +37,25 @@ public static class BareWindow
         }
         Raylib.CloseWindow();
 
+        // Written field by field: no serialiser, so the same code runs compiled ahead of time.
         using Process self = Process.GetCurrentProcess();
-        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, double?>
+        using (var json = new Utf8JsonWriter(Console.OpenStandardOutput()))
         {
-            ["frames"] = frames,
-            ["startupMsToFirstFrame"] = startup,
-            ["cpuMsTotal"] = self.TotalProcessorTime.TotalMilliseconds,
-            ["peakWorkingSetMb"] = self.PeakWorkingSet64 / (1024.0 * 1024.0),
-        }));
+            json.WriteStartObject();
+            json.WriteNumber("frames", frames);
+            if (startup is null)
+            {
+                json.WriteNull("startupMsToFirstFrame");
+            }
+            else
+            {
+                json.WriteNumber("startupMsToFirstFrame", startup.Value);
+            }
+            json.WriteNumber("cpuMsTotal", self.TotalProcessorTime.TotalMilliseconds);
+            json.WriteNumber("peakWorkingSetMb", self.PeakWorkingSet64 / (1024.0 * 1024.0));
+            json.WriteEndObject();
+        }
+        Console.Out.WriteLine();
         return 0;
     }
 }
