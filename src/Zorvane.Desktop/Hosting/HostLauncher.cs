@@ -94,15 +94,16 @@ internal static class HostLauncher
             return ExitCodes.Failure;
         }
 
-        // The font's glyphs, the audio device and the scene are all prepared while the window
-        // opens: each takes a while, none needs the window, and the first frame should not
-        // wait for them one after another. The scene sees the requested size at creation and
+        // The font's glyphs, the icon, the audio device and the scene are all prepared while the
+        // window opens: each takes a while, none needs the window, and the first frame should
+        // not wait for them one after another. The scene sees the requested size at creation and
         // the real one from the first frame on (they differ only when starting fullscreen).
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<AudioOutput> audioOpening = Task.Run(() => AudioOutput.Open(Console.Error));
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, script, request.Width, request.Height));
+        Task<byte[]> iconPainting = WindowIcon.StartPainting();
 
-        using GameWindow? window = GameWindow.Open(request, out string? failure);
+        using GameWindow? window = GameWindow.Open(request, out string? failure, iconPainting);
         if (window is null)
         {
             Console.Error.WriteLine($"zorvane: {failure}");

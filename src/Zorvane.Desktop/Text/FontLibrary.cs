@@ -71,6 +71,14 @@ internal sealed unsafe class FontLibrary : IDisposable
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakedSize, GlyphPadding, 0);
 
+            // Text is drawn and measured from the atlas and the glyphs' metrics alone, so each
+            // glyph's own bitmap (a megabyte or more in all) goes now rather than with the font.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
             // The smaller sizes are made here too, so the GPU only has to take them.
             Raylib.ImageMipmaps(&atlas);
             return new PreparedFont(path, glyphs, atlas, recs, codepoints.Length);

@@ -39,7 +39,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with a reason when the system refuses one.</summary>
-    public static GameWindow? Open(WindowRequest request, out string? failure)
+    /// <param name="icon">The icon's pixels being painted (<see cref="WindowIcon.StartPainting"/>), or null to paint them here.</param>
+    public static GameWindow? Open(WindowRequest request, out string? failure, Task<byte[]>? icon = null)
     {
         failure = DisplayProbe.WhyNoDisplay();
         if (failure is not null)
@@ -59,7 +60,7 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's pause and back key, never "quit the program".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
-        WindowIcon.SetOnWindow();
+        WindowIcon.SetOnWindow(icon);
 
         var window = new GameWindow { open = true };
         // A remembered place is used only where it can still be reached: a monitor that was

@@ -10,10 +10,17 @@ namespace Zorvane.Desktop.Window;
 /// </summary>
 internal static unsafe class WindowIcon
 {
-    /// <summary>Sets the game's icon on the open window.</summary>
-    public static void SetOnWindow()
+    /// <summary>
+    /// Paints the icon on a worker thread, so it is ready when the window has opened instead
+    /// of holding up the first frame.
+    /// </summary>
+    public static Task<byte[]> StartPainting() => Task.Run(() => GameIcon.PaintRgba(GameIcon.DefaultSize));
+
+    /// <summary>Sets the game's icon on the open window, painted by <paramref name="painting"/> or here.</summary>
+    public static void SetOnWindow(Task<byte[]>? painting = null)
     {
-        Image image = Load(GameIcon.DefaultSize);
+        byte[] rgba = painting?.GetAwaiter().GetResult() ?? GameIcon.PaintRgba(GameIcon.DefaultSize);
+        Image image = ToImage(rgba, GameIcon.DefaultSize);
         try
         {
             Raylib.SetWindowIcon(image);
@@ -75,9 +82,10 @@ internal static unsafe class WindowIcon
         }
     }
 
-    private static Image Load(int size)
+    private static Image Load(int size) => ToImage(GameIcon.PaintRgba(size), size);
+
+    private static Image ToImage(byte[] rgba, int size)
     {
-        byte[] rgba = GameIcon.PaintRgba(size);
         Image image = Raylib.GenImageColor(size, size, Color.Blank);
         // GenImageColor gives 8-bit RGBA rows from the top, the layout the painter writes.
         fixed (byte* source = rgba)
