@@ -18,7 +18,7 @@ public static class HintTemplate
     public static readonly Vector2 TextSize = new(640f, 104f);
 
     /// <summary>Width of the halo around the glyphs, in reference units.</summary>
-    public const float HaloWidth = 5f;
+    public const float HaloWidth = 3.5f;
 
     /// <summary>How far the hint agent lifts the text above its anchor in landscape.</summary>
     public const float LandscapeLift = 333.5f;
