@@ -83,6 +83,9 @@ public static class BenchProgram
             Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
         }
 
+        Console.Error.WriteLine("sound: making every effect and track");
+        SoundTiming.Measure(results);
+
         foreach ((string key, double? value) in results)
         {
             Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");

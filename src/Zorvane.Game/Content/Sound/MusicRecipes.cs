@@ -77,7 +77,7 @@ public static class MusicRecipes
             EchoBeats = 0.5, EchoFeedback = 0.5f, ArpGain = 0.06f },
         new() { Name = "Playtime", Seed = 79, Bpm = 88, Root = 48, Scale = Major,
             Progression = new[] { 0, 3, 4, 0, 5, 3, 1, 4 }, ArpOnsets = Eighths, BassOnsets = Halves,
-            Pad = Pad(0.5f), Bass = RoundBass, Arp = MusicBox, Melody = MusicBox, ArpOctave = 3, MelodyOctave = 3,
+            Pad = Pad(0.5f), Bass = RoundBass, Arp = MusicBox, Melody = MusicBox, ArpOctave = 2, MelodyOctave = 3,
             PadGain = 0.04f, ArpGain = 0.06f, MelodyGain = 0.1f, MelodyNotesPerBar = 4 },
     };
 
