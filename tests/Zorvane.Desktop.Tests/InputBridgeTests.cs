@@ -40,6 +40,29 @@ public class InputBridgeTests
         Assert.False(Action(action).WasPressedThisFrame);
     }
 
+    [Theory]
+    [InlineData(HostKey.OtherKey, InputSystem.Keyboard)]
+    [InlineData(HostKey.GamepadOther, InputSystem.Controller)]
+    public void AnyOtherKeyOrPadInputOnlyTellsWhichKindOfDeviceIsInUse(HostKey key, string deviceAction)
+    {
+        bridge.Post(HostInputEvent.KeyDown(key));
+        bridge.Post(HostInputEvent.KeyUp(key));
+        scene.RunFrame(1 / 60.0);
+
+        foreach (InputAction action in scene.Input.Actions.All)
+        {
+            Assert.Equal(action.Name == deviceAction, action.WasPerformedThisFrame);
+        }
+        Assert.False(scene.Input.BackKeyPressed || scene.Input.MenuKeyPressed);
+        Assert.Equal(NavigateDirection.None, scene.Input.Navigation);
+
+        // Pulses: the next one performs again.
+        bridge.Post(HostInputEvent.KeyDown(key));
+        bridge.Post(HostInputEvent.KeyUp(key));
+        scene.RunFrame(1 / 60.0);
+        Assert.True(Action(deviceAction).WasPerformedThisFrame);
+    }
+
     [Fact]
     public void SpaceAndEnterHeldTogetherReleaseSubmitOnlyWhenBothAreUp()
     {

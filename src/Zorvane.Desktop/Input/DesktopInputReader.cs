@@ -41,8 +41,14 @@ internal sealed class DesktopInputReader : IDisposable
         (GamepadButton.LeftFaceRight, HostKey.GamepadRight),
     };
 
+    // Gamepad axes: the two sticks' x and y, then the two triggers, which rest at −1.
+    private const int StickAxes = 4;
+    private const int Axes = 6;
+    private const float AxisPushed = 0.5f;
+
     private readonly KeyEdgeTracker keys = new(KeyboardMap.Length);
     private readonly bool[] gamepadDown = new bool[GamepadMap.Length];
+    private readonly bool[] axisPushed = new bool[Axes];
     private readonly List<bool> edgeScratch = new(4);
     private readonly List<int> releaseScratch = new(KeyboardMap.Length);
     private readonly X11RawButtons? rawButtons;
@@ -81,10 +87,12 @@ internal sealed class DesktopInputReader : IDisposable
             altQueued |= device == KeyboardKey.LeftAlt || device == KeyboardKey.RightAlt;
             bool altHeld = altQueued || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool taken = KeyFilter is not null && KeyFilter(device, altHeld);
+            bool mapped = false;
             for (int i = 0; i < KeyboardMap.Length; i++)
             {
                 if (KeyboardMap[i].Device == device)
                 {
+                    mapped = true;
                     if (taken)
                     {
                         keys.Swallow(i);
@@ -94,6 +102,13 @@ internal sealed class DesktopInputReader : IDisposable
                         keys.NotePress(i);
                     }
                 }
+            }
+            if (!mapped && !taken && focused && !IsModifier(device))
+            {
+                // A key of no meaning still says the keyboard is in use; its release is of no interest.
+                // Modifiers alone do not count: they are half of a shortcut such as Alt+Enter.
+                events.Add(HostInputEvent.KeyDown(HostKey.OtherKey));
+                events.Add(HostInputEvent.KeyUp(HostKey.OtherKey));
             }
         }
 
@@ -176,6 +191,50 @@ internal sealed class DesktopInputReader : IDisposable
                 events.Add(down ? HostInputEvent.KeyDown(GamepadMap[i].Key) : HostInputEvent.KeyUp(GamepadMap[i].Key));
             }
         }
+        if (available && OtherGamepadInput())
+        {
+            events.Add(HostInputEvent.KeyDown(HostKey.GamepadOther));
+            events.Add(HostInputEvent.KeyUp(HostKey.GamepadOther));
+        }
+    }
+
+    /// <summary>A button the game gives no meaning went down, or a stick or trigger was pushed, this frame.</summary>
+    private bool OtherGamepadInput()
+    {
+        bool used = false;
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+        {
+            var button = (GamepadButton)b;
+            if (!IsMapped(button) && Raylib.IsGamepadButtonPressed(GamepadIndex, button))
+            {
+                used = true;
+            }
+        }
+        for (int axis = 0; axis < Axes; axis++)
+        {
+            float value = Raylib.GetGamepadAxisMovement(GamepadIndex, (GamepadAxis)axis);
+            bool pushed = axis < StickAxes ? MathF.Abs(value) > AxisPushed : value > 0f;
+            if (pushed && !axisPushed[axis])
+            {
+                used = true;
+            }
+            axisPushed[axis] = pushed;
+        }
+        return used;
+    }
+
+    private static bool IsModifier(KeyboardKey key) => key >= KeyboardKey.LeftShift && key <= KeyboardKey.RightSuper;
+
+    private static bool IsMapped(GamepadButton button)
+    {
+        for (int i = 0; i < GamepadMap.Length; i++)
+        {
+            if (GamepadMap[i].Device == button)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()

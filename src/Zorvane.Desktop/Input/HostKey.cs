@@ -16,6 +16,10 @@ public enum HostKey
     Down,
     Left,
     Right,
+
+    /// <summary>Any other key: it means nothing to the game but that the keyboard is in use.</summary>
+    OtherKey,
+
     GamepadA,
     GamepadB,
     GamepadStart,
@@ -24,4 +28,7 @@ public enum HostKey
     GamepadDown,
     GamepadLeft,
     GamepadRight,
+
+    /// <summary>Any other button or a stick or trigger pushed: the controller is in use.</summary>
+    GamepadOther,
 }

@@ -43,6 +43,10 @@ public class DeviceInputTests
         XdoTool(name, "key", "space");
         Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Space), HostInputEvent.KeyUp(HostKey.Space) }, Read(reader, events));
 
+        // A key the game gives no meaning of its own still tells that the keyboard is in use.
+        XdoTool(name, "key", "a");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.OtherKey), HostInputEvent.KeyUp(HostKey.OtherKey) }, Read(reader, events));
+
         XdoTool(name, "keydown", "Return");
         Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter) }, Read(reader, events));
         Assert.Empty(Read(reader, events));
