@@ -1,3 +1,5 @@
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Game.SceneSetup;
 using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Tests.Hints;
@@ -128,5 +130,29 @@ public sealed class HintStoreTests
         HintAgent.CompleteHint(HintType.RailHint);
         Assert.False(HintAgent.GetGlobalHintDisplay());
         Assert.Equal(0, rig.Host.Preferences.GetInt("GlobalHintDisplay", -1));
+    }
+
+    [Fact]
+    public void A_second_hint_agent_leaves_the_first_in_charge_and_without_one_nothing_happens()
+    {
+        using (var rig = new HintRig())
+        {
+            var extra = rig.Host.Scene.NewObject("ExtraHints");
+            extra.AddComponent(HintSettings.CreateAgent());
+            rig.Host.Scene.Adopt(extra);
+            rig.Host.RunFrame();
+            Assert.True(rig.Host.Log.Contains(LogLevel.Error, "Only one instance of HintAgent allowed! Destroying:ExtraHints, Other:HintAgent"));
+            Assert.True(extra.IsDestroyed);
+            rig.Raise(HintType.RailHint);
+            Assert.Equal(1, rig.LiveHints);
+        }
+
+        Assert.Null(HintAgent.Instance);
+        HintAgent.UpdateHint(HintType.Zorvane101, true);
+        HintAgent.CompleteHint(HintType.RailHint);
+        HintAgent.ClearHint();
+        HintAgent.DestroyAllHints();
+        HintAgent.StartDisplayingHints();
+        Assert.False(HintAgent.GetGlobalHintDisplay());
     }
 }
