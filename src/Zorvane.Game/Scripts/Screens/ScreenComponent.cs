@@ -51,6 +51,8 @@ public abstract class ScreenComponent : Component
     /// </summary>
     protected void AttachHardwareKeys(Action? onBack, Action? onMenu)
     {
+        // Attached on activation, so this frame is the activation's even if MarkActivated was not called.
+        activationFrame = Clock.FrameCount;
         keyAgent = AndroidButtonAgent.Instance;
         if (keyAgent == null) return;
         backKeyAction = onBack;
