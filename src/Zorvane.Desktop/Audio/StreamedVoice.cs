@@ -15,19 +15,15 @@ internal sealed unsafe class StreamedVoice : IDisposable
 
     private AudioStream stream;
     private readonly short[] chunk = new short[SubBufferFrames];
-    /// <summary>Frames of the rise from silence after a jump: 30 ms.</summary>
-    private readonly int rampFrames;
-
+    private readonly StreamFeed feed;
     private Fade fade = Fade.Full;
-    private int rampLeft;
-    private int cursor;
     private int queuedSinceStart;
     private bool started;
 
     public StreamedVoice(AudioClip clip, float startSeconds)
     {
         Clip = clip;
-        rampFrames = Math.Max(1, clip.SampleRate * 3 / 100);
+        feed = new StreamFeed(clip);
         clip.BeginRender();
         stream = Open(clip);
         Seek(startSeconds);
@@ -70,14 +66,12 @@ internal sealed unsafe class StreamedVoice : IDisposable
             Raylib.UnloadAudioStream(stream);
             stream = Open(Clip);
         }
-        long frame = (long)(seconds * Clip.SampleRate);
-        cursor = Clip.FrameCount > 0 ? (int)(((frame % Clip.FrameCount) + Clip.FrameCount) % Clip.FrameCount) : 0;
+        // A jump lands mid-wave (even the start of a loop holds the tails of its last notes): the
+        // feed's first samples rise from silence, which sample by sample is smoother than any fade.
+        feed.Seek(seconds);
         queuedSinceStart = 0;
         started = false;
         Paused = false;
-        // A jump lands mid-wave (even the start of a loop holds the tails of its last notes): the
-        // first samples queued rise from silence, which sample by sample is smoother than any fade.
-        rampLeft = rampFrames;
         fade = Fade.Full;
         ApplyVolume();
     }
@@ -85,7 +79,7 @@ internal sealed unsafe class StreamedVoice : IDisposable
     /// <summary>Keeps the stream fed and playing; the first sound waits until two sub-buffers are queued.</summary>
     public void Play(bool loop)
     {
-        while (Raylib.IsAudioStreamProcessed(stream) && Fill(loop))
+        while (Raylib.IsAudioStreamProcessed(stream) && feed.Fill(chunk, loop))
         {
             fixed (short* data = chunk)
             {
@@ -128,49 +122,6 @@ internal sealed unsafe class StreamedVoice : IDisposable
     private void ApplyVolume()
     {
         if (!float.IsNaN(Volume)) Raylib.SetAudioStreamVolume(stream, Math.Clamp(Volume, 0f, 1f) * fade.Gain);
-    }
-
-    /// <summary>Copies the next sub-buffer out of the clip; false while those frames are not made yet.</summary>
-    private bool Fill(bool loop)
-    {
-        short[]? data = Clip.ReadySamples;
-        int ready = Clip.RenderedFrames;
-        int total = Clip.FrameCount;
-        if (data is null || total == 0)
-        {
-            Clip.BeginRender();
-            return false;
-        }
-
-        int written = 0;
-        int position = cursor;
-        while (written < SubBufferFrames)
-        {
-            if (position >= total)
-            {
-                if (!loop)
-                {
-                    Array.Clear(chunk, written, SubBufferFrames - written);
-                    break;
-                }
-                position = 0;
-            }
-            int run = Math.Min(SubBufferFrames - written, total - position);
-            if (position + run > ready)
-            {
-                return false; // try again next frame; nothing was taken
-            }
-            Array.Copy(data, position, chunk, written, run);
-            written += run;
-            position += run;
-        }
-        cursor = position;
-        for (int i = 0; i < SubBufferFrames && rampLeft > 0; i++, rampLeft--)
-        {
-            float done = (rampFrames - rampLeft) / (float)rampFrames;
-            chunk[i] = (short)(chunk[i] * (0.5f - 0.5f * MathF.Cos(MathF.PI * done)));
-        }
-        return true;
     }
 
     public void Dispose()
