@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zorvane.Desktop.Hosting;
 
 namespace Zorvane.Desktop.Tests;
 
@@ -83,14 +84,16 @@ public sealed class HostProcessTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderThatCannotBeMadeIsPlayedWithoutSavingInsteadOfFailing()
+    public void ADefaultDataFolderThatCannotBeMadeIsPlayedWithoutSavingInsteadOfFailing()
     {
         Directory.CreateDirectory(dataFolder);
         string file = Path.Combine(dataFolder, "a-file");
         File.WriteAllText(file, "not a folder");
 
         // A game ends (the player misses) and its score would be saved under a regular file.
-        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(file, "zorvane"), "--frames", "6000", "--dt", "0.0166667", "--seed", "2", "--autoplay=0.5", "--stats" });
+        // No --data-dir: the folder is the system's usual place, which the player did not choose.
+        var home = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = file, ["HOME"] = file };
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--frames", "6000", "--dt", "0.0166667", "--seed", "2", "--autoplay=0.5", "--stats" }, home);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("cannot be made", run.Error);
@@ -114,12 +117,14 @@ public sealed class HostProcessTests : IDisposable
         // first four lines (the state and the screens of frames 0 and 1) and then nothing, so
         // they must not wait in a buffer for more to come.
         using System.Diagnostics.Process host = HostProcess.Start(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" });
+        // Until the run ends, the trace grows under a name of its own beside the file asked for.
+        string growing = TraceWriter.TemporaryFileName(trace, host.Id);
         DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (TraceLines(trace) < 4 && DateTime.UtcNow < giveUp && !host.HasExited)
+        while (TraceLines(growing) < 4 && DateTime.UtcNow < giveUp && !host.HasExited)
         {
             Thread.Sleep(50);
         }
-        if (TraceLines(trace) < 4)
+        if (TraceLines(growing) < 4)
         {
             host.Kill();
             Assert.Fail("the trace stays in memory while the host runs");
@@ -160,7 +165,8 @@ public sealed class HostProcessTests : IDisposable
         {
             // A few events in, the run is stopped at an arbitrary frame: the last events may still be queued.
             DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-            while (AnalyticsNames(trace).Count < 6 && DateTime.UtcNow < giveUp && !host.HasExited)
+            string growing = TraceWriter.TemporaryFileName(trace, host.Id);
+            while (AnalyticsNames(growing).Count < 6 && DateTime.UtcNow < giveUp && !host.HasExited)
             {
                 Thread.Sleep(5);
             }

@@ -7,8 +7,8 @@ namespace Zorvane.Desktop.Audio;
 /// <summary>
 /// --audio-dump: every effect and music track as a 16-bit mono PCM WAV file named after its clip,
 /// to listen to and measure. Each file is written under a temporary name and renamed into place, so
-/// an existing file is replaced whole or not at all (and a FIFO or device of that name is replaced,
-/// never written into). A file that fails is reported and skipped; the others are still written.
+/// an existing file is replaced whole or not at all (a folder, FIFO or device of that name is left
+/// alone and reported). A file that fails is reported and skipped; the others are still written.
 /// </summary>
 internal static class AudioDump
 {
@@ -29,9 +29,9 @@ internal static class AudioDump
             string temporary = Path.Combine(folder, $".{clip.Name}.wav.{Environment.ProcessId}.tmp");
             try
             {
-                if (Directory.Exists(target))
+                if (CommandLine.OutputFileCheck.TargetProblem(target, null) is string problem)
                 {
-                    throw new IOException($"'{target}' is a folder");
+                    throw new IOException("--audio-dump " + problem);
                 }
                 WriteWav(temporary, clip);
                 File.Move(temporary, target, overwrite: true);

@@ -1,40 +1,52 @@
 using Raylib_cs;
+using Zorvane.Desktop.Platform;
 
 namespace Zorvane.Desktop.Drawing;
 
 /// <summary>--screenshot: the frame being drawn, read back before it is shown, written as PNG.</summary>
 internal static class ScreenshotFile
 {
-    public static void Write(string path)
+    /// <summary>Writes the screen as PNG; null when written, else why not (nothing is left at the path then).</summary>
+    public static string? Write(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            byte[]? png = EncodePng(image);
+            if (png is null)
             {
-                Console.Error.WriteLine($"warning: --screenshot writes PNG; {path} gets PNG content");
+                return $"the screenshot could not be encoded for {path}";
             }
-            string target = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
-            if (!Raylib.ExportImage(image, target))
-            {
-                Console.Error.WriteLine($"warning: the screenshot could not be written to {path}");
-                return;
-            }
-            if (!ReferenceEquals(target, full) && target != full)
-            {
-                File.Move(target, full, overwrite: true);
-            }
+            // Encoded in memory and written by us, so a full disk is seen: raylib's own file
+            // writing reports success after a write that fails when the file is closed.
+            string? failure = OutputFile.Write(path, png);
+            return failure is null ? null : $"the screenshot could not be written to {path} ({failure})";
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    public static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data == null)
+        {
+            return null;
+        }
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Platform;
 using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Text;
 using Zorvane.Desktop.Window;
@@ -32,30 +33,80 @@ internal static class HostLauncher
             Console.Error.WriteLine($"zorvane: {error.Message}");
             return ExitCodes.BadArgument;
         }
-        if (OutputFileCheck.Problem(options) is string unwritable)
+        string? dataFolder = null;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Reported as the bad argument it is when the folder is taken below.
+        }
+        if (OutputFileCheck.Problem(options, dataFolder) is string unwritable)
         {
             Console.Error.WriteLine($"zorvane: {unwritable}");
             return ExitCodes.BadArgument;
         }
 
-        try
+        if (options.AudioDumpFolder is string dump)
         {
-            if (options.AudioDumpFolder is string dump)
+            try
             {
                 return AudioDump.Write(dump, Console.Error) ? ExitCodes.Success : ExitCodes.Failure;
             }
-            return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+            catch (Exception error)
+            {
+                Console.Error.WriteLine($"zorvane: unexpected failure: {error}");
+                return ExitCodes.Failure;
+            }
         }
-        catch (Exception error)
+
+        DataFolderClaim claim;
+        try
         {
-            Console.Error.WriteLine($"zorvane: unexpected failure: {error}");
-            return ExitCodes.Failure;
+            claim = DataFolderClaim.Take(options, Console.Error);
+        }
+        catch (DataFolderException refused)
+        {
+            Console.Error.WriteLine($"zorvane: {refused.Message}");
+            if (refused.ExitCode == ExitCodes.Failure && !options.Headless)
+            {
+                // Started from a menu, the player never sees the terminal: the window says it.
+                NoticeWindow.Show(refused.Message, NoticeWindow.ShownFor, options.FrameLimit, options.ScreenshotFile);
+            }
+            return refused.ExitCode;
+        }
+
+        using (claim)
+        {
+            try
+            {
+                return options.Headless ? RunHeadless(options, claim.Folder, script) : RunWindowed(options, claim.Folder, script);
+            }
+            catch (Exception error)
+            {
+                Console.Error.WriteLine($"zorvane: unexpected failure: {error}");
+                return ExitCodes.Failure;
+            }
         }
     }
 
     /// <summary>--write-icon: the icon as PNG, then exit; a path that cannot be written is a bad argument.</summary>
     public static int WriteIcon(string path)
     {
+        string? dataFolder = null;
+        try
+        {
+            dataFolder = DataFolder.Resolve(null);
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+        }
+        if (OutputFileCheck.FileProblem("--write-icon", path, dataFolder) is string unwritable)
+        {
+            Console.Error.WriteLine($"zorvane: {unwritable}");
+            return ExitCodes.BadArgument;
+        }
         if (WindowIcon.WriteFile(path) is string problem)
         {
             Console.Error.WriteLine($"zorvane: {problem}");
@@ -64,17 +115,16 @@ internal static class HostLauncher
         return ExitCodes.Success;
     }
 
-    private static int RunHeadless(HostOptions options, InputScript script)
+    private static int RunHeadless(HostOptions options, string dataFolder, InputScript script)
     {
-        using HostSession session = HostSession.Create(options, script,
+        using HostSession session = HostSession.Create(options, dataFolder, script,
             options.Width ?? HeadlessRunner.DefaultWidth, options.Height ?? HeadlessRunner.DefaultHeight);
         using var stop = new StopOnCancel(session);
         HeadlessRunner.Run(session);
-        Finish(session);
-        return ExitCodes.Success;
+        return Finish(session);
     }
 
-    private static int RunWindowed(HostOptions options, InputScript script)
+    private static int RunWindowed(HostOptions options, string dataFolder, InputScript script)
     {
         // The window opens as the last run left it, unless the command line says how it should.
         RememberedWindow? remembered = options.Width is null && !options.Fullscreen && !options.ResetData
@@ -100,7 +150,7 @@ internal static class HostLauncher
         // the real one from the first frame on (they differ only when starting fullscreen).
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<AudioOutput> audioOpening = Task.Run(() => AudioOutput.Open(Console.Error));
-        Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, script, request.Width, request.Height));
+        Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
 
         using GameWindow? window = GameWindow.Open(request, out string? failure, iconPainting);
@@ -128,17 +178,33 @@ internal static class HostLauncher
         {
             audioOpening.GetAwaiter().GetResult().Dispose();
         }
-        Finish(session);
-        return ExitCodes.Success;
+        return Finish(session);
     }
 
-    private static void Finish(HostSession session)
+    /// <summary>
+    /// Completes the outputs and prints the stats; an output that failed during the run (each was
+    /// reported as it failed) makes it end with exit 1, so a script knows its output is incomplete.
+    /// </summary>
+    private static int Finish(HostSession session)
     {
-        if (session.Options.PrintStats)
+        string? stats = session.Options.PrintStats ? session.StatsJson() : null;
+        // Ending the session saves the data folder and completes the output files (the trace is
+        // renamed into place), so every failure is known before the run reports.
+        session.Dispose();
+        if (stats is not null)
         {
-            Console.Out.WriteLine(session.StatsJson());
+            Console.Out.WriteLine(stats);
             Console.Out.Flush();
         }
+        if (session.OutputFailures.Count == 0)
+        {
+            return ExitCodes.Success;
+        }
+        foreach (string failure in session.OutputFailures)
+        {
+            Console.Error.WriteLine($"zorvane: the run's output is incomplete: {failure}");
+        }
+        return ExitCodes.Failure;
     }
 
     /// <summary>

@@ -16,10 +16,12 @@ namespace Zorvane.Desktop.Hosting;
 internal sealed class HostSession : IDisposable
 {
     private readonly InputScript script;
+    private readonly List<string> outputFailures;
     private bool disposed;
 
-    private HostSession(HostOptions options, string dataFolder, Log log, FilePreferenceStore store, DesktopPlatform platform, Scene scene, InputScript script, TraceWriter? trace)
+    private HostSession(HostOptions options, string dataFolder, Log log, FilePreferenceStore store, DesktopPlatform platform, Scene scene, InputScript script, TraceWriter? trace, List<string> outputFailures)
     {
+        this.outputFailures = outputFailures;
         Options = options;
         DataFolder = dataFolder;
         Log = log;
@@ -66,25 +68,10 @@ internal sealed class HostSession : IDisposable
 
     public bool FrameLimitReached => Options.FrameLimit is long limit && Scene.Clock.FrameCount >= limit;
 
-    public static HostSession Create(HostOptions options, InputScript script, int screenWidth, int screenHeight)
+    /// <param name="dataFolder">The data folder, made and locked for this run (see <see cref="DataFolderClaim"/>).</param>
+    public static HostSession Create(HostOptions options, string dataFolder, InputScript script, int screenWidth, int screenHeight)
     {
-        string dataFolder = Zorvane.Desktop.Platform.DataFolder.Resolve(options.DataDirectory);
         var log = new Log(WriteToStderr);
-        if (options.ResetData)
-        {
-            Zorvane.Desktop.Platform.DataFolder.Reset(dataFolder);
-        }
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // Like a read-only folder: the game is played with what it keeps in memory, and the
-            // store and the analytics file each say once that they cannot save.
-            log.Warning($"The data folder {dataFolder} cannot be made ({error.Message}); nothing is saved this run.");
-        }
-
         var store = new FilePreferenceStore(dataFolder, log);
         var platform = new DesktopPlatform(dataFolder, screenWidth, screenHeight, log);
         ulong seed = options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
@@ -93,9 +80,10 @@ internal sealed class HostSession : IDisposable
         {
             scene.Clock.FixedFrameTime = (float)dt;
         }
-        TraceWriter? trace = options.TraceFile is null ? null : new TraceWriter(options.TraceFile);
+        var failures = new List<string>();
+        TraceWriter? trace = options.TraceFile is null ? null : new TraceWriter(options.TraceFile, failure => ReportOutputFailure(failures, failure));
 
-        var session = new HostSession(options, dataFolder, log, store, platform, scene, script, trace);
+        var session = new HostSession(options, dataFolder, log, store, platform, scene, script, trace, failures);
         SceneFactory.Populate(scene);
         if (options.AutoplaySkill is double skill)
         {
@@ -142,6 +130,18 @@ internal sealed class HostSession : IDisposable
     public void AfterFrame()
     {
         Trace?.EndFrame();
+    }
+
+    /// <summary>Outputs (--trace, --screenshot) that failed during the run, each with its reason; the run then ends with exit 1.</summary>
+    public IReadOnlyList<string> OutputFailures => outputFailures;
+
+    /// <summary>An output failed: said once now, and the run carries on without it.</summary>
+    public void OutputFailed(string failure) => ReportOutputFailure(outputFailures, failure);
+
+    private static void ReportOutputFailure(List<string> failures, string failure)
+    {
+        Console.Error.WriteLine($"warning: {failure}");
+        failures.Add(failure);
     }
 
     /// <summary>The --stats line.</summary>

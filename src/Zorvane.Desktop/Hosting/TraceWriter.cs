@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zorvane.Desktop.Platform;
 
 namespace Zorvane.Desktop.Hosting;
 
@@ -11,19 +12,34 @@ namespace Zorvane.Desktop.Hosting;
 /// </summary>
 internal sealed class TraceWriter : IDisposable
 {
+    private readonly string path;
+    private readonly string temporary;
+    private readonly Action<string> onFailed;
     private readonly StreamWriter writer;
     private readonly MemoryStream buffer = new();
     private bool unflushed;
+    private bool failed;
+    private bool closed;
 
-    public TraceWriter(string path)
+    /// <param name="onFailed">Told once, with the reason, when a write fails: the trace stops there and no file is left. Stderr by default.</param>
+    public TraceWriter(string path, Action<string>? onFailed = null)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        this.path = Path.GetFullPath(path);
+        this.onFailed = onFailed ?? (failure => Console.Error.WriteLine($"warning: {failure}"));
+        string? folder = Path.GetDirectoryName(this.path);
         if (folder is not null)
         {
             Directory.CreateDirectory(folder);
         }
-        writer = new StreamWriter(path, append: false) { AutoFlush = false };
+        // Written under a name of its own and renamed into place at the end, so the file of an
+        // earlier run stays whole until this one is complete; a tool can follow this name meanwhile.
+        temporary = TemporaryFileName(this.path, Environment.ProcessId);
+        writer = new StreamWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
     }
+
+    /// <summary>Where a run of process <paramref name="processId"/> writes the trace <paramref name="path"/> until it ends.</summary>
+    public static string TemporaryFileName(string path, int processId) =>
+        Path.GetFullPath(path) + "." + processId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
 
     public void State(long frame, float time, string? from, string to)
     {
@@ -129,6 +145,10 @@ internal sealed class TraceWriter : IDisposable
 
     private void Write(long frame, float time, string kind, Action<Utf8JsonWriter> body)
     {
+        if (failed)
+        {
+            return;
+        }
         buffer.SetLength(0);
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -139,23 +159,77 @@ internal sealed class TraceWriter : IDisposable
             body(json);
             json.WriteEndObject();
         }
-        writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
-        unflushed = true;
+        try
+        {
+            writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+            unflushed = true;
+        }
+        catch (Exception error) when (OutputFile.WriteRefused(error))
+        {
+            Fail(error);
+        }
     }
 
     /// <summary>Puts the frame's lines on disk; a frame without events costs nothing.</summary>
     public void EndFrame()
     {
-        if (unflushed)
+        if (unflushed && !failed)
         {
             unflushed = false;
-            writer.Flush();
+            try
+            {
+                writer.Flush();
+            }
+            catch (Exception error) when (OutputFile.WriteRefused(error))
+            {
+                Fail(error);
+            }
         }
+    }
+
+    /// <summary>A full disk (or any refused write) ends the trace, not the run: the partial file goes.</summary>
+    private void Fail(Exception error)
+    {
+        failed = true;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception again) when (OutputFile.WriteRefused(again))
+        {
+            // The same refusal again, for what was still buffered.
+        }
+        OutputFile.Discard(temporary);
+        onFailed($"the trace could not be written to {path} ({error.Message}); it stopped there and no trace file is left");
     }
 
     public void Dispose()
     {
-        writer.Flush();
+        if (failed || closed)
+        {
+            return;
+        }
+        closed = true;
+        try
+        {
+            writer.Flush();
+            ((FileStream)writer.BaseStream).Flush(flushToDisk: true);
+        }
+        catch (Exception error) when (OutputFile.WriteRefused(error))
+        {
+            Fail(error);
+            return;
+        }
         writer.Dispose();
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            OutputFile.Discard(temporary);
+            onFailed($"the trace could not be put in place at {path} ({error.Message})");
+        }
     }
 }

@@ -152,7 +152,10 @@ internal sealed class WindowedRunner : IDisposable
     {
         if (session.Options.ScreenshotFile is string file && !screenshotTaken)
         {
-            ScreenshotFile.Write(file);
+            if (ScreenshotFile.Write(file) is string failure)
+            {
+                session.OutputFailed(failure);
+            }
             screenshotTaken = true;
         }
     }

@@ -112,7 +112,7 @@ public sealed class AnalyticsFile
             }
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (OutputFile.WriteRefused(error))
         {
             return false;
         }
@@ -260,9 +260,9 @@ public sealed class AnalyticsFile
             File.WriteAllBytes(temporary, content.AsSpan(start).ToArray());
             File.Move(temporary, path, overwrite: true);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (OutputFile.WriteRefused(error))
         {
-            File.Delete(temporary);
+            OutputFile.Discard(temporary);
             throw;
         }
     }

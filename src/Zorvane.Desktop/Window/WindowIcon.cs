@@ -57,28 +57,18 @@ internal static unsafe class WindowIcon
             return $"--write-icon cannot write '{path}': {error.Message}";
         }
 
-        // raylib picks the encoder by the extension, so the temporary name ends in .png;
-        // its own messages go to stderr, like every run's, and failures are reported here.
         RaylibLogRouter.Install();
-        string temporary = $"{full}.{Environment.ProcessId}.tmp.png";
         Image image = Load(GameIcon.DefaultSize);
         try
         {
-            if (!Raylib.ExportImage(image, temporary))
-            {
-                return $"--write-icon cannot write '{path}'";
-            }
-            File.Move(temporary, full, overwrite: true);
-            return null;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            return $"--write-icon cannot write '{path}': {error.Message}";
+            // Encoded in memory and written by us, so a full disk is seen rather than left as an empty file.
+            byte[]? png = Drawing.ScreenshotFile.EncodePng(image);
+            string? failure = png is null ? "the icon could not be encoded" : Platform.OutputFile.Write(full, png);
+            return failure is null ? null : $"--write-icon cannot write '{path}': {failure}";
         }
         finally
         {
             Raylib.UnloadImage(image);
-            TryDelete(temporary);
         }
     }
 
@@ -93,20 +83,5 @@ internal static unsafe class WindowIcon
             Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
         }
         return image;
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-            {
-                File.Delete(file);
-            }
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is harmless.
-        }
     }
 }

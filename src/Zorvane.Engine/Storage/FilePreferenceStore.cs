@@ -253,7 +253,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             File.Move(temp, FilePath, overwrite: true);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // ArgumentOutOfRangeException: how .NET reports a write past the process's file size limit.
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             log.WarningOnce("prefs-write:" + FilePath,
                 $"Preferences cannot be saved to {FilePath} ({ex.Message}); playing on with the values in memory.");

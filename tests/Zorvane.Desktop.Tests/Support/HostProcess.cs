@@ -26,6 +26,24 @@ internal static class HostProcess
         return string.IsNullOrEmpty(release) ? StartBuilt(args, environment) : StartExecutable(release, args, environment);
     }
 
+    /// <summary>
+    /// Starts the host with writes limited to files of at most <paramref name="fileSizeKb"/> KB (POSIX
+    /// shells count the limit in 512-byte blocks), as
+    /// a full disk would refuse them: a write past the limit fails (EFBIG) instead of the signal
+    /// that would otherwise end the process. Linux and macOS only.
+    /// </summary>
+    public static Process StartWithFileSizeLimit(int fileSizeKb, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        string? release = Environment.GetEnvironmentVariable(ReleaseHostVariable);
+        IEnumerable<string> command = string.IsNullOrEmpty(release)
+            ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll") }
+            : new[] { release };
+        string script = $"trap '' XFSZ; ulimit -f {fileSizeKb * 2}; exec \"$@\"";
+        // The runtime's double-mapped code memory is a file of its own that the limit would refuse.
+        var limited = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DOTNET_EnableWriteXorExecute"] = "0" };
+        return StartExecutable("/bin/sh", new[] { "-c", script, "sh" }.Concat(command).Concat(args), limited);
+    }
+
     /// <summary>Starts the host built beside the tests through <c>dotnet</c>, whatever <see cref="ReleaseHostVariable"/> says.</summary>
     public static Process StartBuilt(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
@@ -37,7 +55,7 @@ internal static class HostProcess
     /// <summary>Starts an executable with its output redirected.</summary>
     public static Process StartExecutable(string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        Assert.True(executable == "dotnet" || File.Exists(executable), $"no host executable at {executable}");
+        Assert.True(executable == "dotnet" || executable == "/bin/sh" || File.Exists(executable), $"no host executable at {executable}");
         var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,

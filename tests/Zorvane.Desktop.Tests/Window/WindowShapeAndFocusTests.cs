@@ -108,14 +108,16 @@ public sealed class WindowShapeAndFocusTests : IDisposable
 
         using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
             "--input", script, "--trace", trace, "--stats" }, Environment());
+        // Until the run ends, the trace grows under a name of its own beside the file asked for.
+        string growing = Zorvane.Desktop.Hosting.TraceWriter.TemporaryFileName(trace, host.Id);
         try
         {
-            WaitFor(trace, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 3, host);
+            WaitFor(growing, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 3, host);
             XdoTool(name, "search", "--sync", "--name", "^Zorvane$", "windowfocus", "--sync", "%1");
             Thread.Sleep(400);
             // The focus to the root window: another window of the desktop took it.
             XdoTool(name, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
-            WaitFor(trace, line => line.Contains("\"event\":\"screen\"") && line.Contains("Pause"), host);
+            WaitFor(growing, line => line.Contains("\"event\":\"screen\"") && line.Contains("Pause"), host);
             Thread.Sleep(300);
         }
         finally

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Zorvane.Desktop.Tests;
+
+/// <summary>
+/// The data folder as the host takes it: one running game per folder (an OS lock the system
+/// drops when a process dies), an explicit --data-dir that cannot be a folder is a bad argument,
+/// and a --reset that cannot delete says so.
+/// </summary>
+public sealed class DataFolderUseTests : IDisposable
+{
+    private readonly string dataFolder = HostProcess.NewDataFolder();
+    private readonly string scratch = HostProcess.NewDataFolder();
+
+    public void Dispose()
+    {
+        foreach (string folder in new[] { dataFolder, scratch })
+        {
+            if (Directory.Exists(folder))
+            {
+                foreach (string entry in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
+                {
+                    if (Directory.Exists(entry) && !OperatingSystem.IsWindows())
+                    {
+                        File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    }
+                }
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static readonly string[] EndlessPlay = { "--headless", "--dt", "0.0166667", "--seed", "4", "--autoplay=0.9" };
+
+    [Fact]
+    public void ASecondCopyOnTheSameFolderNamesItAndExitsWhileTheFirstPlaysOnAndAKilledFirstLeavesNoStaleLock()
+    {
+        using Process first = HostProcess.Start(EndlessPlay.Concat(new[] { "--data-dir", dataFolder }));
+        try
+        {
+            WaitForLock(first);
+
+            HostProcess.Result second = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "600", "--dt", "0.0166667", "--autoplay" });
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running", second.Error);
+            Assert.Contains(dataFolder, second.Error);
+            Assert.Contains(first.Id.ToString(), second.Error);
+            Assert.DoesNotContain("   at ", second.Error);
+            Assert.False(first.HasExited, "the first copy stopped when the second tried the folder");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        // Killed outright, the first copy cannot have unlocked anything itself: the system did.
+        HostProcess.Result third = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "20", "--dt", "0.0166667", "--stats" });
+        Assert.True(third.ExitCode == 0, third.Error);
+    }
+
+    [Fact]
+    public void ALockFileThatIsAFifoIsMovedAsideInsteadOfHangingTheStart()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no FIFOs there
+        }
+        Directory.CreateDirectory(dataFolder);
+        AnalyticsFileTests.Mkfifo(Path.Combine(dataFolder, "zorvane.lock"));
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "20", "--dt", "0.0166667" }, timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(File.Exists(Path.Combine(dataFolder, "zorvane.lock")));
+    }
+
+    public static TheoryData<string> UnusableFolders => new() { "a regular file", "/dev/null", "under a regular file" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void AnExplicitDataDirThatCannotBeAFolderIsABadArgumentAndTouchesNothing(string shape)
+    {
+        Directory.CreateDirectory(scratch);
+        string file = Path.Combine(scratch, "notes.txt");
+        File.WriteAllText(file, "mine");
+        string folder = shape switch
+        {
+            "a regular file" => file,
+            "/dev/null" => "/dev/null",
+            _ => Path.Combine(file, "zorvane"),
+        };
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", folder, "--frames", "20", "--dt", "0.0166667" });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("zorvane: --data-dir", run.Error.Trim());
+        Assert.Contains(folder, run.Error);
+        Assert.Equal("mine", File.ReadAllText(file));
+        Assert.Equal(new[] { file }, Directory.GetFileSystemEntries(scratch));
+    }
+
+    [SkippableTheory]
+    [InlineData("the folder has mode 000")]
+    [InlineData("screenshots/ is read-only")]
+    public void AResetThatCannotDeleteSaysSoAndExitsOne(string shape)
+    {
+        Skip.If(OperatingSystem.IsWindows() || PermissionsIgnored(), "file permissions do not stop this user (root), so nothing can be made undeletable");
+        string screenshots = Path.Combine(dataFolder, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"), "{\"HighScore0\": \"900,9,9,9\"}");
+        File.WriteAllText(Path.Combine(screenshots, "zorvane-1.jpg"), "picture");
+        if (shape == "the folder has mode 000")
+        {
+            File.SetUnixFileMode(dataFolder, UnixFileMode.None);
+        }
+        else
+        {
+            File.SetUnixFileMode(screenshots, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--reset", "--data-dir", dataFolder, "--frames", "20", "--dt", "0.0166667" });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--reset", run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+        Assert.DoesNotContain("unexpected failure", run.Error);
+    }
+
+    /// <summary>Waits until the running host holds its folder: another copy started now would be refused.</summary>
+    private void WaitForLock(Process host)
+    {
+        string lockFile = Path.Combine(dataFolder, "zorvane.lock");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        {
+            try
+            {
+                if (File.Exists(lockFile))
+                {
+                    // Succeeds only while nobody holds the file's exclusive lock.
+                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
+                }
+            }
+            catch (IOException)
+            {
+                return;
+            }
+            Thread.Sleep(20);
+        }
+        Assert.Fail("the host did not take its data folder's lock");
+    }
+
+    /// <summary>True when this user can write where permissions say no (root): found by trying.</summary>
+    private static bool PermissionsIgnored()
+    {
+        string probe = HostProcess.NewDataFolder();
+        Directory.CreateDirectory(probe);
+        try
+        {
+            File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                File.WriteAllText(Path.Combine(probe, "x"), "");
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(probe, recursive: true);
+        }
+    }
+}
