@@ -21,9 +21,9 @@ public sealed class PictureFolderTests : IDisposable
         var pictures = new PictureFolder(folder);
         var moment = new DateTime(2025, 6, 1, 12, 30, 45);
 
-        string? first = pictures.Save(new Picture(8, 8), moment);
-        string? second = pictures.Save(new Picture(8, 8), moment);
-        string? third = pictures.Save(new Picture(8, 8), moment);
+        string? first = pictures.Save(new Picture(8, 8), moment).Path;
+        string? second = pictures.Save(new Picture(8, 8), moment).Path;
+        string? third = pictures.Save(new Picture(8, 8), moment).Path;
 
         Assert.Equal("zorvane-20250601-123045.jpg", Path.GetFileName(first));
         Assert.Equal("zorvane-20250601-123045-1.jpg", Path.GetFileName(second));
@@ -43,7 +43,7 @@ public sealed class PictureFolderTests : IDisposable
             }
         }
 
-        string path = new PictureFolder(folder).Save(picture)!;
+        string path = new PictureFolder(folder).Save(picture).Path!;
 
         DecodedImage image = DecodedImage.Load(path);
         var top = image[16, 4];
@@ -53,12 +53,15 @@ public sealed class PictureFolderTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMadeGivesNoPathInsteadOfThrowing()
+    public void AFolderThatCannotBeMadeGivesAReasonInsteadOfThrowing()
     {
         Directory.CreateDirectory(folder);
         string blocker = Path.Combine(folder, "file");
         File.WriteAllText(blocker, "not a folder");
 
-        Assert.Null(new PictureFolder(Path.Combine(blocker, "screenshots")).Save(new Picture(4, 4)));
+        var saved = new PictureFolder(Path.Combine(blocker, "screenshots")).Save(new Picture(4, 4));
+
+        Assert.Null(saved.Path);
+        Assert.StartsWith("screenshots/ cannot be written", saved.Problem);
     }
 }

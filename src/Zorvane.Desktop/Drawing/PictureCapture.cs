@@ -17,7 +17,8 @@ internal sealed unsafe class PictureCapture : IDisposable
     public void ServePending(Scene scene, WorldDrawer world, int width, int height)
     {
         Camera? camera = scene.MainCamera;
-        Action<Picture>? request = camera?.TakeCaptureRequest();
+        Picture? offered = null;
+        Action<Picture>? request = camera is null ? null : camera.TakeCaptureRequest(out offered);
         if (request is null || camera is null || width < 1 || height < 1)
         {
             return;
@@ -35,7 +36,7 @@ internal sealed unsafe class PictureCapture : IDisposable
         Raylib.EndTextureMode();
 
         Image image = Raylib.LoadImageFromTexture(target.Texture);
-        var picture = new Picture(width, height);
+        Picture picture = Fits(offered, width, height) ? offered! : new Picture(width, height);
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -60,23 +61,58 @@ internal sealed unsafe class PictureCapture : IDisposable
     public static void ServeHeadless(Scene scene, int width, int height)
     {
         Camera? camera = scene.MainCamera;
-        Action<Picture>? request = camera?.TakeCaptureRequest();
+        Picture? offered = null;
+        Action<Picture>? request = camera is null ? null : camera.TakeCaptureRequest(out offered);
         if (request is null || camera is null)
         {
             return;
         }
-        var picture = new Picture(Math.Max(1, width), Math.Max(1, height));
-        Engine.Rendering.Color clear = camera.ClearColor;
-        byte r = ColorConvert.ToByte(clear.r), g = ColorConvert.ToByte(clear.g), b = ColorConvert.ToByte(clear.b);
-        Span<byte> rgb = picture.Bytes;
-        for (int i = 0; i < rgb.Length; i += 3)
-        {
-            rgb[i] = r;
-            rgb[i + 1] = g;
-            rgb[i + 2] = b;
-        }
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        Picture picture = Fits(offered, width, height) ? offered! : new Picture(width, height);
+        picture.FillRows(0, height, camera.ClearColor);
         request(picture);
     }
+
+    /// <summary>
+    /// The finished frame's rows that the scene asked for, read from the screen before it is shown.
+    /// Only the game-over screen asks, once per game, so reading the whole screen is fine.
+    /// </summary>
+    public static void ServeFrameReadback(Scene scene)
+    {
+        if (scene.FrameReadback.Take() is not FrameReadback.Request request)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Image screen = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (screen.Data == null || screen.Width < 1 || screen.Height < 1)
+            {
+                return;
+            }
+            Raylib.ImageFormat(ref screen, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new ReadOnlySpan<byte>(screen.Data, screen.Width * screen.Height * 4);
+            request.CopyFromTopDown(rgba, screen.Width, screen.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(screen);
+        }
+    }
+
+    /// <summary>Without a window there is no frame: the rows asked for take the camera's clear colour.</summary>
+    public static void ServeFrameReadbackHeadless(Scene scene)
+    {
+        if (scene.FrameReadback.Take() is FrameReadback.Request request)
+        {
+            request.Fill(scene.MainCamera?.ClearColor ?? Engine.Rendering.Color.Black);
+        }
+    }
+
+    private static bool Fits(Picture? picture, int width, int height) =>
+        picture is not null && picture.Width == width && picture.Height == height;
 
     private void Release()
     {

@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Zorvane.Desktop.Platform;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Platform;
@@ -19,7 +18,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     private readonly PictureFolder pictures;
     private readonly Log log;
     private readonly Timer reachabilityTimer;
-    private volatile bool reachable = true;
+    private volatile int reachability;
 
     /// <param name="time">The clock of the analytics writer; the system's unless a test moves its own.</param>
     public DesktopPlatform(string dataFolder, int width, int height, Log log, TimeProvider? time = null)
@@ -57,8 +56,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool IsEditor => false;
 
-    /// <summary>Refreshed in the background, so the game may read it every frame for free.</summary>
-    public bool IsInternetReachable => reachable;
+    /// <summary>Refreshed in the background every few seconds, so the game may read it every frame for free.</summary>
+    public NetworkReachability InternetReachability => (NetworkReachability)reachability;
 
     /// <summary>Where the clipboard text goes; the window sets this to the system clipboard.</summary>
     public Action<string>? ClipboardSink { get; set; }
@@ -83,6 +82,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => UrlOpener.Open(url);
 
+    public AlphaPicture? DrawText(string text, int pixelHeight) => Text.TextPictures.Draw(text, pixelHeight);
+
     public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
     {
         // Queued: the frame that raised the event never waits for the disk.
@@ -102,14 +103,15 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         VibrationCount++;
     }
 
-    public string? SavePicture(Picture picture)
+    /// <summary>Encoded and written at once: only a player's share asks for it, never a frame of play.</summary>
+    public SavedPicture SavePicture(Picture picture)
     {
-        string? path = pictures.Save(picture);
-        if (path is null)
+        SavedPicture saved = pictures.Save(picture);
+        if (!saved.Succeeded)
         {
-            log.WarningOnce("picture-write", $"Pictures cannot be saved under {pictures.Folder}.");
+            log.Warning($"The picture could not be saved under {pictures.Folder}: {saved.Problem}.");
         }
-        return path;
+        return saved;
     }
 
     public void SetClipboard(string text)
@@ -132,13 +134,6 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     private void RefreshReachability(object? state)
     {
-        try
-        {
-            reachable = NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            reachable = false;
-        }
+        reachability = (int)NetworkCheck.Current();
     }
 }

@@ -3,7 +3,7 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Desktop.Hosting;
 
-/// <summary>Writes the game's own trace events (state, press, strike, goal, bonus, hint, screen) to the --trace file.</summary>
+/// <summary>Writes the game's own trace events (state, press, strike, goal, bonus, hint, screenshot, screen) to the --trace file.</summary>
 internal sealed class GameTraceSink : IGameTraceSink
 {
     private readonly TraceWriter trace;
@@ -25,6 +25,13 @@ internal sealed class GameTraceSink : IGameTraceSink
     public void BonusGone(long frame, float time) => trace.Bonus(frame, time, null);
 
     public void Hint(long frame, float time, HintType type, bool completed) => trace.Hint(frame, time, type.ToString(), completed);
+
+    public void ScreenshotTaken(long frame, float time) => trace.Screenshot(frame, time, "taken");
+
+    public void ScreenshotPostProcessed(long frame, float time, int width, int height) =>
+        trace.Screenshot(frame, time, "postProcessed", width, height);
+
+    public void ScreenshotShared(long frame, float time, string file) => trace.Screenshot(frame, time, "shared", file: file);
 
     public void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) =>
         trace.Screen(frame, time, GameObserver.Names(stack));

@@ -50,5 +50,6 @@ internal sealed class HeadlessRunner
     private void ServeCaptures()
     {
         PictureCapture.ServeHeadless(session.Scene, session.Platform.ScreenWidth, session.Platform.ScreenHeight);
+        PictureCapture.ServeFrameReadbackHeadless(session.Scene);
     }
 }

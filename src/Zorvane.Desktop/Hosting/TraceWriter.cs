@@ -129,6 +129,24 @@ internal sealed class TraceWriter : IDisposable
         });
     }
 
+    /// <summary>A step of the shared picture: "taken", "postProcessed" with its size, or "shared" with its file.</summary>
+    public void Screenshot(long frame, float time, string step, int? width = null, int? height = null, string? file = null)
+    {
+        Write(frame, time, "screenshot", json =>
+        {
+            json.WriteBoolean(step, true);
+            if (width is int w && height is int h)
+            {
+                json.WriteNumber("width", w);
+                json.WriteNumber("height", h);
+            }
+            if (file is not null)
+            {
+                json.WriteString("file", file);
+            }
+        });
+    }
+
     public void Analytics(long frame, float time, string name, IReadOnlyDictionary<string, object> parameters)
     {
         Write(frame, time, "analytics", json =>

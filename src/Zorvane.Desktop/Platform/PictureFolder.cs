@@ -1,14 +1,19 @@
 using System.Globalization;
+using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Desktop.Platform;
 
 /// <summary>
 /// Saves shared pictures as JPEG files named after the moment they were made
-/// ("zorvane-20250101-120000.jpg"), adding a counter rather than ever overwriting a file.
+/// ("zorvane-20250101-120000.jpg"), adding a counter rather than ever overwriting a file. Each is
+/// written under a temporary name first and moved into place only when whole, so a full disk
+/// leaves no broken picture behind.
 /// </summary>
 public sealed class PictureFolder
 {
+    private const int MaxNamesPerSecond = 10000;
+
     public PictureFolder(string folder)
     {
         Folder = folder;
@@ -16,33 +21,69 @@ public sealed class PictureFolder
 
     public string Folder { get; }
 
-    public string? Save(Picture picture, DateTime? now = null)
+    public SavedPicture Save(Picture picture, DateTime? now = null)
     {
+        string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(Folder)) + "/";
+        string? temporary = null;
         try
         {
             Directory.CreateDirectory(Folder);
             byte[] jpeg = JpegFile.Encode(picture);
             string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            for (int attempt = 0; attempt < 10000; attempt++)
+            string written = Path.Combine(Folder, $".zorvane-{stamp}.{Environment.ProcessId}.tmp");
+            temporary = written;
+            using (var stream = new FileStream(written, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(jpeg);
+                stream.Flush(flushToDisk: true);
+            }
+            for (int attempt = 0; attempt < MaxNamesPerSecond; attempt++)
             {
                 string name = attempt == 0 ? $"zorvane-{stamp}.jpg" : $"zorvane-{stamp}-{attempt}.jpg";
                 string path = Path.Combine(Folder, name);
+                if (File.Exists(path))
+                {
+                    continue;
+                }
                 try
                 {
-                    // CreateNew fails when the file exists, so two saves in one second never collide.
-                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(jpeg);
-                    return path;
+                    // A move that would replace a file fails, so a name taken meanwhile is never overwritten.
+                    File.Move(written, path, overwrite: false);
+                    temporary = null;
+                    return SavedPicture.Saved(path, folderName + name);
                 }
                 catch (IOException) when (File.Exists(path))
                 {
                 }
             }
-            return null;
+            return SavedPicture.Failed($"{folderName} has no free name left for this second");
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            return null;
+            return SavedPicture.Failed($"{folderName} cannot be written");
+        }
+        catch (IOException error)
+        {
+            return SavedPicture.Failed(IsDiskFull(error) ? "the disk is full" : $"{folderName} cannot be written ({error.Message})");
+        }
+        finally
+        {
+            if (temporary is not null)
+            {
+                try
+                {
+                    File.Delete(temporary);
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                    // Left behind; it never carries a picture's name.
+                }
+            }
         }
     }
+
+    // ENOSPC on Unix (errno 28), ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(IOException error) =>
+        (error.HResult & 0xFFFF) is 28 or 0x70 or 0x27
+        || error.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase);
 }

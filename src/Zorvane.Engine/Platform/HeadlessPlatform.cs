@@ -35,7 +35,7 @@ public sealed class HeadlessPlatform : IPlatform
     public bool AutorotateToLandscape { get; set; } = true;
     public bool IsAndroid => false;
     public bool IsEditor => false;
-    public bool IsInternetReachable { get; set; } = true;
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public List<string> OpenedUrls { get; } = new();
     public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> AnalyticsEvents { get; } = new();
@@ -68,11 +68,21 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Vibrate() => VibrationCount++;
 
-    public string? SavePicture(Picture picture)
+    /// <summary>Set to make saving fail with this reason, as a full disk or a read-only folder would.</summary>
+    public string? SaveProblem { get; set; }
+
+    public SavedPicture SavePicture(Picture picture)
     {
+        if (SaveProblem is { } problem) return SavedPicture.Failed(problem);
         SavedPictures.Add(picture);
-        return $"picture-{SavedPictures.Count}";
+        string name = $"picture-{SavedPictures.Count}";
+        return SavedPicture.Saved(name, name);
     }
+
+    /// <summary>What <see cref="DrawText"/> gives; by default there is no font, so no text is drawn.</summary>
+    public Func<string, int, AlphaPicture?>? TextDrawer { get; set; }
+
+    public AlphaPicture? DrawText(string text, int pixelHeight) => TextDrawer?.Invoke(text, pixelHeight);
 
     public void SetClipboard(string text) => Clipboard = text;
 }

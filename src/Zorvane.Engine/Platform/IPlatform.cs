@@ -23,8 +23,8 @@ public interface IPlatform
     bool IsAndroid { get; }
     bool IsEditor { get; }
 
-    /// <summary>Whether the internet looks reachable.</summary>
-    bool IsInternetReachable { get; }
+    /// <summary>How the internet can be reached now; cheap enough to read every frame.</summary>
+    NetworkReachability InternetReachability { get; }
 
     /// <summary>Opens a web page in the system's browser; returns false when the address is refused.</summary>
     bool OpenUrl(string url);
@@ -34,8 +34,14 @@ public interface IPlatform
 
     void Vibrate();
 
-    /// <summary>Saves a picture for sharing; returns where it went, or null when it could not be saved.</summary>
-    string? SavePicture(Picture picture);
+    /// <summary>Saves a picture for sharing, never over an earlier one; says where it went or why it could not be saved.</summary>
+    SavedPicture SavePicture(Picture picture);
+
+    /// <summary>
+    /// A line of text in the system's font, white on transparent, its glyphs <paramref name="pixelHeight"/>
+    /// pixels high; null when no font can be had.
+    /// </summary>
+    AlphaPicture? DrawText(string text, int pixelHeight);
 
     void SetClipboard(string text);
 }

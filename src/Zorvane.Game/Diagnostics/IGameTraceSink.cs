@@ -27,6 +27,15 @@ public interface IGameTraceSink
     /// <summary>A hint of <paramref name="type"/> was put on screen, or (<paramref name="completed"/>) will not be shown again.</summary>
     void Hint(long frame, float time, HintType type, bool completed) { }
 
+    /// <summary>The world was captured for a shared picture.</summary>
+    void ScreenshotTaken(long frame, float time) { }
+
+    /// <summary>The picture to share is finished, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    void ScreenshotPostProcessed(long frame, float time, int width, int height) { }
+
+    /// <summary>The picture was shared: saved as <paramref name="file"/>.</summary>
+    void ScreenshotShared(long frame, float time, string file) { }
+
     /// <summary>The screen stack changed; <paramref name="stack"/> lists the open screens top first and is valid during the call only.</summary>
     void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) { }
 }

@@ -38,6 +38,13 @@ public static class GameSceneBuilder
         scene.Adopt(scheduleObject);
         AdoptWith<ScoreAgent>(scene, "ScoreAgent");
         AdoptWith<VibrationAgent>(scene, "VibrationAgent");
+        var screenshotObject = scene.NewObject("ScreenshotAgent");
+        screenshotObject.AddComponent(new ScreenshotAgent
+        {
+            watermarkPortrait = Content.Watermarks.Portrait(scene.Platform),
+            watermarkLandscape = Content.Watermarks.Landscape(scene.Platform),
+        });
+        scene.Adopt(screenshotObject);
 
         var gameObject = scene.NewObject("GameAgent");
         gameObject.AddComponent(new GameAgent
@@ -57,6 +64,7 @@ public static class GameSceneBuilder
         AdoptWith<AdAgent>(scene, "AdAgent");
         AdoptWith<LeaderboardsAgent>(scene, "LeaderboardsAgent");
         AdoptWith<NotificationsAgent>(scene, "NotificationsAgent");
+        AdoptWith<ReachabilityAgent>(scene, "ReachabilityAgent");
         if (!withScreens)
         {
             AdoptWith<CameraAgent>(scene, "CameraAgent");

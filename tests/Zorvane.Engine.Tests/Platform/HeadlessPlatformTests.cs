@@ -55,7 +55,7 @@ public sealed class HeadlessPlatformTests
         platform.Vibrate();
         platform.Vibrate();
         platform.SetClipboard("share text");
-        string? saved = platform.SavePicture(new Zorvane.Engine.Rendering.Picture(1, 1));
+        string? saved = platform.SavePicture(new Zorvane.Engine.Rendering.Picture(1, 1)).Path;
 
         var (name, recorded) = Assert.Single(platform.AnalyticsEvents);
         Assert.Equal("GameOver", name);

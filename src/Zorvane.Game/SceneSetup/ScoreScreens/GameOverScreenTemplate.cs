@@ -19,6 +19,7 @@ public static class GameOverScreenTemplate
         ScoreCard.Heading(scene, root, "Game over");
         var card = ScoreCard.Build(scene, root, fixedLabel: null);
         var buttons = ScoreCard.Buttons(scene, root, new[] { "New game", "Share", "Colours", "Title" });
+        var shareStatus = ScoreCard.Note(scene, card);
 
         root.AddComponent(new GameOverScreen
         {
@@ -36,6 +37,8 @@ public static class GameOverScreenTemplate
             themeButtonCallback = buttons[2].Callback,
             titleButtonCallback = buttons[3].Callback,
             scoreButtonCallback = card.PressCallback,
+            shareStatusText = shareStatus,
+            scoreHintText = card.Hint,
             gameWebPageUrl = ScoreScreenSettings.GameWebPageUrl,
         });
         return root;

@@ -32,8 +32,8 @@ internal static class ScoreCard
     private const float LandscapeShrink = PanelHeight + 70f;
 
     internal readonly record struct Parts(
-        RectTransform Background, RectTransform PressArea, ButtonClickCallback PressCallback,
-        Text? Description, Text SmallScore, Text BigScore, Text Goals, Text GoalPosts, Text Bonuses);
+        SceneObject BackgroundObject, RectTransform Background, RectTransform PressArea, ButtonClickCallback PressCallback,
+        Text? Description, Text SmallScore, Text BigScore, Text Goals, Text GoalPosts, Text Bonuses, Text Hint);
 
     /// <summary>A heading in the top band, in portrait; landscape keeps the band free for the card.</summary>
     internal static void Heading(Scene scene, SceneObject root, string value)
@@ -91,10 +91,24 @@ internal static class ScoreCard
         var bonuses = Count(scene, background, "Bonuses", "bonus", 190f);
 
         var hint = Place(scene, background, "Hint", 0f, -250f, -200f, new Vector2(560f, 50f));
-        UiKit.AddText(hint, "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor);
+        var hintText = UiKit.AddText(hint, "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor);
 
-        return new Parts(background.GetComponent<RectTransform>()!, press.GetComponent<RectTransform>()!, pressCallback,
-            description, smallScore, bigScore, goals, goalPosts, bonuses);
+        return new Parts(background, background.GetComponent<RectTransform>()!, press.GetComponent<RectTransform>()!, pressCallback,
+            description, smallScore, bigScore, goals, goalPosts, bonuses, hintText);
+    }
+
+    /// <summary>
+    /// A note of up to three short lines at the card's foot, where the hint stands, shown only when
+    /// its screen has something to say (the game-over screen's word after a share); the screen
+    /// hides the hint meanwhile.
+    /// </summary>
+    internal static Text Note(Scene scene, Parts card)
+    {
+        var note = Place(scene, card.BackgroundObject, "Note", 0f, -280f, -230f, new Vector2(UiKit.FullButtonWidth, 100f));
+        var text = UiKit.AddText(note, "", UiKit.SmallPrintSize * 0.875f, UiKit.TextColor);
+        text.LineSpacing = 1.15f;
+        text.Enabled = false;
+        return text;
     }
 
     private static Text Count(Scene scene, SceneObject parent, string name, string caption, float x)

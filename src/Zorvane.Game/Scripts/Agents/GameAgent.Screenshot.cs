@@ -16,7 +16,7 @@ public sealed partial class GameAgent
         if (IsScreenshotStored() && !ShouldReplaceScreenshot()) yield break;
         isScreenshotting = true;
         yield return new WaitForSeconds(radiateDuration * 0.225f);
-        // The capture itself is the screenshot agent's, which is called here once it exists.
+        ScreenshotAgent.TakeScreenshot();
         yield return null;
         isScreenshotting = false;
     }
@@ -33,6 +33,5 @@ public sealed partial class GameAgent
         return Scene.Random.Value() <= 0.2f;
     }
 
-    // Nothing is stored until the screenshot agent keeps captures.
-    private static bool IsScreenshotStored() => false;
+    private static bool IsScreenshotStored() => ScreenshotAgent.GetScreenshot() != null;
 }

@@ -105,6 +105,7 @@ public sealed partial class GameAgent
 
         StopRoutine("WaitAndTakeScreenshot");
         isScreenshotting = false;
+        ScreenshotAgent.DeleteScreenshot();
 
         multiDuration = 0.9f;
         currentMaxMultiTarget = 3;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
@@ -12,7 +13,9 @@ namespace Zorvane.Game.Scripts.Screens;
 /// The result of the game that just ended: "high score:" or "final score:" over the total, the
 /// counts of goals, goal posts and bonus goals, and buttons for a new game, sharing, the title, the
 /// colour packs and the high-score table. A new clone is made for every game over, so the texts are
-/// written once, at creation; the first frame then switches the game agent off.
+/// written once, at creation; the first frame then switches the game agent off and has the picture
+/// to share finished. Sharing saves that picture, puts the share text on the clipboard and says
+/// for a few seconds what it did.
 /// </summary>
 public sealed class GameOverScreen : ScreenComponent
 {
@@ -39,6 +42,15 @@ public sealed class GameOverScreen : ScreenComponent
     public ButtonClickCallback? titleButtonCallback;
     public ButtonClickCallback? themeButtonCallback;
     public ButtonClickCallback? scoreButtonCallback;
+
+    /// <summary>Where a share says what it did: the file saved and the text copied, or why nothing was saved.</summary>
+    public Text? shareStatusText;
+
+    /// <summary>A text that gives way to the share's message while it shows.</summary>
+    public Text? scoreHintText;
+
+    /// <summary>How long the share's message stays, in seconds.</summary>
+    public float shareStatusSeconds = 5f;
 
     /// <summary>The game's web page, the last line of the share text.</summary>
     public string gameWebPageUrl = "";
@@ -80,10 +92,17 @@ public sealed class GameOverScreen : ScreenComponent
 
     // The screen is created from inside the game agent's last-circle routine; switching the agent
     // off waits for the first frame, so that routine finishes first.
-    protected override void Start() => GameAgent.Disable();
+    protected override void Start()
+    {
+        GameAgent.Disable();
+        ScreenshotAgent.PostProcess();
+    }
 
     protected override void OnEnable()
     {
+        // A message cut short by a screen opened above is not shown again on return.
+        if (shareStatusText != null) shareStatusText.Enabled = false;
+        if (scoreHintText != null) scoreHintText.Enabled = true;
         LayOutForCurrentOrientation();
         Attach(newGameButtonClickCallback, onNewGame);
         Attach(shareButtonCallback, onShare);
@@ -133,13 +152,42 @@ public sealed class GameOverScreen : ScreenComponent
     }
 
     /// <summary>
-    /// Composes the share text and hands it to the clipboard. The picture that goes with it is the
-    /// screenshot agent's, which is not part of the game yet; nothing else changes on the screen.
+    /// Shares the result the desktop's way: the finished picture is saved as a new file among the
+    /// shared pictures, the share text goes to the clipboard, and a message says which file it was,
+    /// or why none could be saved; the other buttons stay as they are.
     /// </summary>
     public void OnShareButtonPress()
     {
         if (isSharing) return;
-        Scene.Platform.SetClipboard(ComposeShareText(scoreString, gameWebPageUrl));
+        string text = ComposeShareText(scoreString, gameWebPageUrl);
+        Picture? picture = ScreenshotAgent.GetScreenshot();
+        SavedPicture saved = picture != null ? Scene.Platform.SavePicture(picture) : default;
+        Scene.Platform.SetClipboard(text);
+        if (saved.Succeeded) Diagnostics.GameTrace.SinkOf(Scene)?.ScreenshotShared(Clock.FrameCount, Clock.Time, saved.Path!);
+        ShowShareStatus(ShareStatus(picture != null, saved));
+    }
+
+    /// <summary>The message after a share.</summary>
+    public static string ShareStatus(bool hadPicture, SavedPicture saved) =>
+        !hadPicture ? "No picture to save\nshare text copied"
+        : saved.Succeeded ? $"Saved to\n{saved.ShownAs}\nshare text copied"
+        : $"Picture not saved:\n{saved.Problem}\nshare text copied";
+
+    private void ShowShareStatus(string message)
+    {
+        if (shareStatusText == null) return;
+        shareStatusText.Value = message;
+        shareStatusText.Enabled = true;
+        if (scoreHintText != null) scoreHintText.Enabled = false;
+        StopRoutine("DoHideShareStatus");
+        StartRoutine("DoHideShareStatus", DoHideShareStatus());
+    }
+
+    private IEnumerator DoHideShareStatus()
+    {
+        yield return new WaitForSeconds(shareStatusSeconds);
+        if (shareStatusText != null) shareStatusText.Enabled = false;
+        if (scoreHintText != null) scoreHintText.Enabled = true;
     }
 
     /// <summary>A platform share facility would call this when it is done; nothing in the game does.</summary>

@@ -1,0 +1,202 @@
+using System.Collections;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+using Zorvane.Game.Content;
+using Zorvane.Game.Diagnostics;
+
+namespace Zorvane.Game.Scripts.Agents;
+
+/// <summary>
+/// Makes the picture the game-over screen shares, in two stages. During play the game agent has
+/// the world captured now and then (<see cref="TakeScreenshot"/>: the camera renders once into an
+/// off-screen picture, interface left out). When a game is over, <see cref="PostProcess"/> keeps the
+/// middle band of the last capture, paints the bands above and below in the pack's background, lays a
+/// strip of the game-over display as it was just drawn into the top band and blends the watermark,
+/// tinted in the goal colour, into the bottom-right corner. Rows count from the bottom of the picture.
+/// The pictures are kept and drawn into again while the screen keeps its size, so play allocates
+/// nothing for them after the first capture.
+/// </summary>
+public sealed class ScreenshotAgent : Component
+{
+    internal static ScreenshotAgent? mInstance;
+
+    // Editor values: white on transparent, drawn for a screen whose short side is
+    // Watermarks.ReferenceShortSide pixels; smaller screens get a scaled-down copy.
+    public AlphaPicture? watermarkPortrait;
+    public AlphaPicture? watermarkLandscape;
+
+    internal Picture? renderTexture;
+    internal Picture? screenshot;
+    internal Camera? mainCamera;
+
+    // The processed picture's pixels, kept for the next post-process while the size stays.
+    private Picture? processed;
+    private AlphaPicture? scaledFrom;
+    private AlphaPicture? scaledWatermark;
+    private readonly Action<Picture> onCaptured;
+
+    public ScreenshotAgent() => onCaptured = OnCaptured;
+
+    /// <summary>Captures the world as the camera sees it; the processed picture is emptied.</summary>
+    public static void TakeScreenshot() => mInstance?.internalTakeScreenshot();
+
+    /// <summary>Turns the last capture into the picture to share, finished at the end of this frame.</summary>
+    public static void PostProcess() => mInstance?.internalPostProcess();
+
+    /// <summary>The processed picture, or null before it is finished, after a new capture or without an agent.</summary>
+    public static Picture? GetScreenshot() => mInstance?.screenshot;
+
+    /// <summary>Forgets the processed picture; the last capture stays for a game that takes none.</summary>
+    public static void DeleteScreenshot() => mInstance?.internalDeleteScreenshot();
+
+    protected override void Awake()
+    {
+        if (mInstance != null && !ReferenceEquals(mInstance, this) && !mInstance.IsDestroyed)
+        {
+            Scene.Log.Error("Only one instance of ScreenshotAgent allowed! Destroying:" + SceneObject.Name + ", Other:" + mInstance.SceneObject.Name);
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        mInstance = this;
+        mainCamera = Scene.MainCamera;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(mInstance, this)) mInstance = null;
+    }
+
+    private void internalTakeScreenshot()
+    {
+        screenshot = null;
+        StartRoutine("DoScreenshot", DoScreenshot());
+    }
+
+    private void internalPostProcess() => StartRoutine("DoPostProcess", DoPostProcess());
+
+    private void internalDeleteScreenshot() => screenshot = null;
+
+    // Asks for the world to be drawn once into the capture picture; the host does it when it draws
+    // this frame, reusing the picture while it has the screen's size.
+    private IEnumerator DoScreenshot()
+    {
+        if (mainCamera == null || mainCamera.IsDestroyed) yield break;
+        mainCamera.RenderOnceInto(renderTexture, onCaptured);
+    }
+
+    private void OnCaptured(Picture capture)
+    {
+        renderTexture = capture;
+        GameTrace.SinkOf(Scene)?.ScreenshotTaken(Clock.FrameCount, Clock.Time);
+    }
+
+    private IEnumerator DoPostProcess()
+    {
+        int w = Scene.Platform.ScreenWidth;
+        int h = Scene.Platform.ScreenHeight;
+        screenshot = null;
+
+        Picture? picture = null;
+        if (renderTexture is { } capture)
+        {
+            int wc = capture.Width, hc = capture.Height;
+            picture = Reuse(wc, hc);
+            int band = (int)(0.2f * hc);
+            picture.CopyRows(capture, band, (int)(0.6f * hc), band);
+        }
+
+        Color bg = ColorAgent.GetCurrentColorPack().posBackgroundColor;
+        // A capture from before the screen changed size or turned no longer fits.
+        if (picture != null && (picture.Width != w || picture.Height != h)) picture = null;
+        if (picture == null)
+        {
+            picture = Reuse(w, h);
+            picture.FillRows(0, h, bg);
+        }
+        else
+        {
+            int bottom = R(0.2f * h);
+            picture.FillRows(0, bottom, bg);
+            picture.FillRows(R(0.8f * h) - 2, bottom + 2, bg);
+        }
+
+        // The strip of the game-over display is read from the frame drawn next, the first one that
+        // shows it; the host copies it while it still holds that frame.
+        bool tallPortrait = ScreenAgent.IsTallDisplay && ScreenOrientations.IsPortrait(CameraAgent.GetScreenOrientation());
+        int sourceRow = tallPortrait ? (int)(0.65f * h) : (int)(0.7f * h);
+        int destinationRow = tallPortrait ? R(0.8375f * h) : R(0.85f * h);
+        Scene.FrameReadback.RequestRows(picture, sourceRow, h / 8, destinationRow);
+
+        yield return WaitForEndOfFrame.Instance;
+
+        // A host that drew nothing leaves the request unserved; it must not land in the picture later.
+        Scene.FrameReadback.Take();
+        AlphaPicture? watermark = picture.Height > picture.Width ? watermarkPortrait : watermarkLandscape;
+        if (watermark != null)
+        {
+            BlendWatermark(picture, Scaled(watermark, picture), ColorAgent.GetCurrentColorPack().goalColor);
+        }
+        screenshot = picture;
+        GameTrace.SinkOf(Scene)?.ScreenshotPostProcessed(Clock.FrameCount, Clock.Time, picture.Width, picture.Height);
+    }
+
+    /// <summary>
+    /// Blends <paramref name="watermark"/>, multiplied by <paramref name="tint"/>, into the picture's
+    /// bottom-right corner by the watermark's alpha: d + (tint × m − d) × a. A watermark wider or
+    /// taller than the picture is cut at the picture's edges, keeping its bottom-right part.
+    /// </summary>
+    internal static void BlendWatermark(Picture picture, AlphaPicture watermark, Color tint)
+    {
+        int w = picture.Width, mw = watermark.Width;
+        int left = w - mw;
+        int rows = Math.Min(watermark.Height, picture.Height);
+        Span<byte> d = picture.Bytes;
+        ReadOnlySpan<byte> m = watermark.Bytes;
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = Math.Max(0, left); x < w; x++)
+            {
+                int mi = (y * mw + (x - left)) * 4;
+                float t = Math.Clamp(m[mi + 3] / 255f, 0f, 1f);
+                if (t == 0f) continue;
+                int di = (y * w + x) * 3;
+                d[di] = Mix(d[di], tint.r * (m[mi] / 255f), t);
+                d[di + 1] = Mix(d[di + 1], tint.g * (m[mi + 1] / 255f), t);
+                d[di + 2] = Mix(d[di + 2], tint.b * (m[mi + 2] / 255f), t);
+            }
+        }
+    }
+
+    private static byte Mix(byte current, float target, float t)
+    {
+        float dv = current / 255f;
+        float v = dv + (target - dv) * t;
+        return (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+
+    /// <summary>The watermark at the size for this picture: as drawn up to the reference size, scaled down below it.</summary>
+    private AlphaPicture Scaled(AlphaPicture watermark, Picture picture)
+    {
+        float scale = MathF.Min(1f, (float)Math.Min(picture.Width, picture.Height) / Watermarks.ReferenceShortSide);
+        int width = Math.Max(1, (int)MathF.Round(watermark.Width * scale));
+        int height = Math.Max(1, (int)MathF.Round(watermark.Height * scale));
+        if (width == watermark.Width && height == watermark.Height) return watermark;
+        if (!ReferenceEquals(scaledFrom, watermark) || scaledWatermark is null
+            || scaledWatermark.Width != width || scaledWatermark.Height != height)
+        {
+            scaledFrom = watermark;
+            scaledWatermark = watermark.ScaledDown(width, height);
+        }
+        return scaledWatermark;
+    }
+
+    private Picture Reuse(int width, int height)
+    {
+        if (processed is null || processed.Width != width || processed.Height != height) processed = new Picture(width, height);
+        return processed;
+    }
+
+    /// <summary>Rounds to the nearest whole number, halves to the even one.</summary>
+    internal static int R(float x) => (int)MathF.Round(x, MidpointRounding.ToEven);
+}
