@@ -52,9 +52,12 @@ public sealed class HeadlessPlatform : IPlatform
         ScreenHeight = Math.Max(1, height);
     }
 
+    /// <summary>Set to make opening any page fail, as on a system without a browser.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
+        if (!UrlPolicy.IsWebAddress(url) || NoBrowser) return false;
         OpenedUrls.Add(url);
         return true;
     }
@@ -76,7 +79,7 @@ public sealed class HeadlessPlatform : IPlatform
         if (SaveProblem is { } problem) return SavedPicture.Failed(problem);
         SavedPictures.Add(picture);
         string name = $"picture-{SavedPictures.Count}";
-        return SavedPicture.Saved(name, name);
+        return SavedPicture.Saved(name + ".jpg", "pictures/" + name + ".jpg");
     }
 
     /// <summary>What <see cref="DrawText"/> gives; by default there is no font, so no text is drawn.</summary>

@@ -62,6 +62,25 @@ public class MenuScreenTests
         Assert.Equal(ScreenType.Menu, f.Types[0]);
     }
 
+    [Fact]
+    public void Without_a_browser_the_menu_shows_the_address_for_a_while_and_the_log_warns()
+    {
+        using var f = WithMenu();
+        var menu = Menu(f);
+        Assert.False(menu.websiteFailureText!.Enabled);
+        f.Host.Platform.NoBrowser = true;
+
+        f.TapOn(menu.websiteButtonCallback!);
+        f.Host.RunSeconds(0.3f);
+
+        Assert.True(menu.websiteFailureText.Enabled);
+        Assert.Equal("No browser could be opened.\nVisit " + ScreenSettings.MakerWebPageUrl, menu.websiteFailureText.Value);
+        Assert.Contains(f.Host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(ScreenSettings.MakerWebPageUrl));
+        f.Host.RunSeconds(menu.websiteFailureSeconds);
+        Assert.False(menu.websiteFailureText.Enabled);
+        Assert.Equal(ScreenType.Menu, f.Types[0]);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]

@@ -104,7 +104,7 @@ internal static class ScoreCard
     /// </summary>
     internal static Text Note(Scene scene, Parts card)
     {
-        var note = Place(scene, card.BackgroundObject, "Note", 0f, -280f, -230f, new Vector2(UiKit.FullButtonWidth, 100f));
+        var note = Place(scene, card.BackgroundObject, "Note", 0f, -275f, -212f, new Vector2(560f, 100f));
         var text = UiKit.AddText(note, "", UiKit.SmallPrintSize * 0.875f, UiKit.TextColor);
         text.LineSpacing = 1.15f;
         text.Enabled = false;

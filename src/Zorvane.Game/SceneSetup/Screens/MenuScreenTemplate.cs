@@ -32,6 +32,11 @@ public static class MenuScreenTemplate
         }
 
         var back = UiKit.BackButton(scene, root);
+        var failure = UiKit.Element(scene, root, "Website Failure",
+            RectLayout.At(UiKit.Centre, new Vector2(0f, -390f), new Vector2(UiKit.FullButtonWidth, 110f)),
+            RectLayout.At(UiKit.Centre, new Vector2(0f, -160f), new Vector2(UiKit.FullButtonWidth, 100f)));
+        var failureText = UiKit.AddText(failure, "", UiKit.SmallPrintSize, UiKit.TextColor);
+        failureText.Enabled = false;
 
         root.AddComponent(new MenuScreen
         {
@@ -43,6 +48,7 @@ public static class MenuScreenTemplate
             websiteButtonCallback = buttons[3].Callback,
             backButtonCallback = back.Callback,
             makerWebPageUrl = ScreenSettings.MakerWebPageUrl,
+            websiteFailureText = failureText,
         });
         return root;
     }

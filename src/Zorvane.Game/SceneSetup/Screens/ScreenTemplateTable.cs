@@ -3,7 +3,10 @@ using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.SceneSetup.Screens;
 
-/// <summary>The screen table as an editor would fill it; Share, About, Rules and Modes stay empty.</summary>
+/// <summary>
+/// The screen table as an editor would fill it; Share, About, Rules and Modes stay empty. The
+/// advertisement screen is there for whoever opens it; nothing in the game does yet.
+/// </summary>
 public static class ScreenTemplateTable
 {
     public static void Fill(Template?[] table)
@@ -16,5 +19,6 @@ public static class ScreenTemplateTable
         table[(int)ScreenAgent.ScreenType.HighScores] = ScoreScreens.HighScoresScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Colors] = ColorsScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Settings] = SettingsScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Advertisement] = AdvertisementScreenTemplate.Create();
     }
 }

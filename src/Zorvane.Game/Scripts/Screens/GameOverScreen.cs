@@ -170,8 +170,13 @@ public sealed class GameOverScreen : ScreenComponent
     /// <summary>The message after a share.</summary>
     public static string ShareStatus(bool hadPicture, SavedPicture saved) =>
         !hadPicture ? "No picture to save\nshare text copied"
-        : saved.Succeeded ? $"Saved to\n{saved.ShownAs}\nshare text copied"
+        : saved.Succeeded ? $"Saved to {FolderOf(saved.ShownAs)}\n{FileOf(saved.ShownAs)}\nshare text copied"
         : $"Picture not saved:\n{saved.Problem}\nshare text copied";
+
+    // "screenshots/zorvane-….jpg" is shown as its folder and its name on lines of their own.
+    private static string FolderOf(string? shownAs) => shownAs?[..(shownAs.LastIndexOf('/') + 1)] ?? "";
+
+    private static string FileOf(string? shownAs) => shownAs?[(shownAs.LastIndexOf('/') + 1)..] ?? "";
 
     private void ShowShareStatus(string message)
     {

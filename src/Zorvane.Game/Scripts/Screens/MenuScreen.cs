@@ -1,3 +1,4 @@
+using System.Collections;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.UI;
@@ -23,6 +24,12 @@ public sealed class MenuScreen : ScreenComponent
 
     /// <summary>The maker's web page, opened by the website button.</summary>
     public string makerWebPageUrl = string.Empty;
+
+    /// <summary>Where the menu says that the page could not be opened, with its address to type.</summary>
+    public Text? websiteFailureText;
+
+    /// <summary>How long that message stays, in seconds.</summary>
+    public float websiteFailureSeconds = 6f;
 
     private readonly ButtonClickCallback.ButtonPress onColors;
     private readonly ButtonClickCallback.ButtonPress onHighScores;
@@ -50,6 +57,7 @@ public sealed class MenuScreen : ScreenComponent
     protected override void OnEnable()
     {
         MarkActivated();
+        if (websiteFailureText != null) websiteFailureText.Enabled = false;
         LayOutForCurrentOrientation();
         Attach(colorsButtonCallback, onColors);
         Attach(highScoresButtonCallback, onHighScores);
@@ -89,10 +97,28 @@ public sealed class MenuScreen : ScreenComponent
         ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
     }
 
-    /// <summary>Opens the maker's page in the system's browser; only plain web addresses are handed over.</summary>
+    /// <summary>
+    /// Opens the maker's page in the system's browser; only plain web addresses are handed over. When
+    /// that fails (no browser, no desktop session), the menu shows the address to type instead.
+    /// </summary>
     public void OnWebsiteButtonPress()
     {
-        if (UrlPolicy.IsWebAddress(makerWebPageUrl)) Scene.Platform.OpenUrl(makerWebPageUrl);
+        if (UrlPolicy.IsWebAddress(makerWebPageUrl) && Scene.Platform.OpenUrl(makerWebPageUrl)) return;
+        Scene.Log.Warning("The web page " + makerWebPageUrl + " could not be opened in a browser.");
+        if (websiteFailureText == null) return;
+        websiteFailureText.Value = WebsiteFailureMessage(makerWebPageUrl);
+        websiteFailureText.Enabled = true;
+        StopRoutine("DoHideWebsiteFailure");
+        StartRoutine("DoHideWebsiteFailure", DoHideWebsiteFailure());
+    }
+
+    public static string WebsiteFailureMessage(string url) =>
+        UrlPolicy.IsWebAddress(url) ? "No browser could be opened.\nVisit " + url : "The web page is not set.";
+
+    private IEnumerator DoHideWebsiteFailure()
+    {
+        yield return new WaitForSeconds(websiteFailureSeconds);
+        if (websiteFailureText != null) websiteFailureText.Enabled = false;
     }
 
     public void OnBackButtonPress()
