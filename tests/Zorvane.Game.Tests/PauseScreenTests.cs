@@ -1,6 +1,8 @@
+using Zorvane.Engine.UI;
 using System.Globalization;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
+using Zorvane.Game.Scripts.Callback;
 using static Zorvane.Game.Tests.ScoreScreensInPlay;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 
@@ -99,6 +101,43 @@ public sealed class PauseScreenTests : IDisposable
             Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
             Assert.True(GameAgent.IsPlaying());
         }
+    }
+
+    [Fact]
+    public void A_button_pressed_as_the_back_key_closes_its_screen_goes_with_the_screen()
+    {
+        // The settings button answers a tenth of a second after its tap. Backspace in that time
+        // closes the pause screen and the press with it; Backspace after the answer closes the
+        // settings again. Never do the settings open over the resumed game, the frame in which the
+        // press would answer included.
+        var pause = PauseWith(700, 1, 1, 0);
+        var outcomes = new List<string>();
+        for (int framesBetween = 0; framesBetween <= 8; framesBetween++)
+        {
+            game.Host.Input.PostTap(pause.settingsButtonCallback!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+            game.RunFrames(1 + framesBetween);
+            game.Host.Input.PostBackKey();
+            game.RunFrames(20);
+
+            bool resumed = ScreenAgent.TopScreen == ScreenType.Game;
+            outcomes.Add(resumed ? "resumed" : "settings closed");
+            Assert.Equal(resumed ? new[] { ScreenType.Game } : new[] { ScreenType.Pause, ScreenType.Game }, ScreenAgent.ScreenTypes);
+            Assert.Equal(resumed ? GameAgent.State.Playing : GameAgent.State.Pause, game.Game.currentState);
+            Assert.Equal(0, ButtonClickCallback.activeCallbacks);
+
+            if (resumed)
+            {
+                game.Host.PressStart();
+                game.RunFrames(1);
+                game.Host.ReleaseStart();
+                game.RunFrames(3);
+            }
+            pause = Top<PauseScreen>();
+        }
+        // Both ways were tried.
+        Assert.Contains("resumed", outcomes);
+        Assert.Contains("settings closed", outcomes);
+        Assert.Equal(700UL, game.Game.score);
     }
 
     [Fact]

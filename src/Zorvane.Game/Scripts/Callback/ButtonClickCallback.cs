@@ -92,7 +92,9 @@ public sealed class ButtonClickCallback : Component
 
             // The colour comes back before the handlers run, so a screen they push sees it at rest.
             RestoreColor(background, savedColor, ref isTinted);
-            OnButtonPress?.Invoke();
+            // A screen closed in this very frame (by the back key, say) lives on until the frame
+            // ends; its press goes with it rather than acting on whatever screen is now shown.
+            if (!SceneObject.IsDestroyPending) OnButtonPress?.Invoke();
         }
         finally
         {
