@@ -248,4 +248,28 @@ public sealed class SoundAgentTests
         Assert.True(tick.IsDestroyed);
         Assert.Empty(Sounding());
     }
+
+    [Fact]
+    public void Effects_left_paused_by_a_game_quit_from_its_pause_go_with_the_next_new_game()
+    {
+        using var game = new GameSceneFixture();
+        game.StartGame();
+        game.RunSeconds(1f);
+        StartedBy(() => SoundAgent.PlayClip(SoundEffects.ComboHit));
+        var stale = Sounding().Single();
+        game.RunSeconds(0.1f);
+        Pause(game);
+        ScoreScreensInPlay.Top<Zorvane.Game.Scripts.Screens.PauseScreen>().OnMenuButtonPress();
+        game.RunSeconds(1f);
+        Assert.True(stale.IsPaused);
+
+        ScreenAgent.PopToBottomScreen();
+        game.RunSeconds(1f);
+        Assert.True(stale.IsDestroyed);
+
+        // The next pause and resume bring back nothing of the quit game.
+        Pause(game);
+        Resume(game);
+        Assert.Empty(Sounding());
+    }
 }

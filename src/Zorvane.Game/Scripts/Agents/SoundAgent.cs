@@ -137,6 +137,9 @@ public sealed class SoundAgent : Component
 
     private void internalPlayBackgroundMusic(bool reset)
     {
+        // A new game: effects that a game quit from its pause screen left paused would otherwise
+        // sound at this game's first resume, and stay on the audio object for good.
+        if (reset) RemovePausedEffects();
         var source = backgroundMusicSource;
         if (source == null) return;
         int type = (int)ColorAgent.GetCurrentColorPack().type;
@@ -173,6 +176,18 @@ public sealed class SoundAgent : Component
             if (components[i] is AudioSource source && !ReferenceEquals(source, backgroundMusicSource) && source.IsPaused)
                 source.Play();
         }
+    }
+
+    private void RemovePausedEffects()
+    {
+        if (audioObject == null) return;
+        var components = audioObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is AudioSource source && !ReferenceEquals(source, backgroundMusicSource) && source.IsPaused)
+            {
+                source.Stop();
+                Scene.RemoveComponent(source);
+            }
     }
 
     private void setGlobalBackgroundVolume(int newVolume)
