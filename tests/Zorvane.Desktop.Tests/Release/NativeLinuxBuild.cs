@@ -4,16 +4,22 @@ using System.Runtime.InteropServices;
 namespace Zorvane.Desktop.Tests.Release;
 
 /// <summary>
-/// The Linux release build (compiled ahead of time), published once for the tests that use it
-/// into a folder of its own, with its own intermediate files, so it never touches the build
-/// the other tests are running from. When <see cref="HostProcess.ReleaseHostVariable"/> names
-/// a build made earlier in the same run (by release/build), that one is used instead.
+/// The Linux release build (compiled ahead of time), published once for all the tests that use
+/// it (<see cref="Shared"/>) into a folder of its own, with its own intermediate files, so it
+/// never touches the build the other tests are running from; the folder goes when the test
+/// process ends. When <see cref="HostProcess.ReleaseHostVariable"/> names a build made earlier
+/// in the same run (by release/build), that one is used instead.
 /// </summary>
-public sealed class NativeLinuxBuild : IDisposable
+public sealed class NativeLinuxBuild
 {
+    private static readonly Lazy<NativeLinuxBuild> shared = new(() => new NativeLinuxBuild());
+
     private readonly string? folder;
 
-    public NativeLinuxBuild()
+    /// <summary>The one build of this test run, published by whichever test asks first.</summary>
+    public static NativeLinuxBuild Shared => shared.Value;
+
+    private NativeLinuxBuild()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
         {
@@ -31,6 +37,7 @@ public sealed class NativeLinuxBuild : IDisposable
 
         string project = Path.Combine(FindRepository(), "src", "Zorvane.Desktop");
         folder = Path.Combine(Path.GetTempPath(), "zorvane-native-" + Guid.NewGuid().ToString("N"));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveFolder();
         string output = Path.Combine(folder, "out");
 
         var start = new ProcessStartInfo("dotnet")
@@ -87,11 +94,18 @@ public sealed class NativeLinuxBuild : IDisposable
 
     public double PublishSeconds { get; }
 
-    public void Dispose()
+    private void RemoveFolder()
     {
-        if (folder is not null && Directory.Exists(folder))
+        try
         {
-            Directory.Delete(folder, recursive: true);
+            if (folder is not null && Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is harmless.
         }
     }
 

@@ -10,19 +10,19 @@ namespace Zorvane.Desktop.Tests.Release;
 /// must publish without a trimming or AOT warning and play exactly the same game.
 /// </summary>
 [Trait("Category", "Release")]
-public sealed class NativeLinuxBuildTests : IClassFixture<NativeLinuxBuild>, IDisposable
+public sealed class NativeLinuxBuildTests : IDisposable
 {
     private static readonly string[] GameFigures = { "frames", "games", "bestScore", "lastScore", "hits", "misses", "screenStack", "state" };
 
-    private readonly NativeLinuxBuild build;
     private readonly ITestOutputHelper output;
     private readonly string folder = HostProcess.NewDataFolder();
 
-    public NativeLinuxBuildTests(NativeLinuxBuild build, ITestOutputHelper output)
+    public NativeLinuxBuildTests(ITestOutputHelper output)
     {
-        this.build = build;
         this.output = output;
     }
+
+    private static NativeLinuxBuild Build => NativeLinuxBuild.Shared;
 
     public void Dispose()
     {
@@ -36,8 +36,8 @@ public sealed class NativeLinuxBuildTests : IClassFixture<NativeLinuxBuild>, IDi
 
     private string RequireExecutable()
     {
-        Assert.True(build.Executable is not null, build.Problem);
-        return build.Executable!;
+        Assert.True(Build.Executable is not null, Build.Problem);
+        return Build.Executable!;
     }
 
     [Fact]
@@ -48,18 +48,18 @@ public sealed class NativeLinuxBuildTests : IClassFixture<NativeLinuxBuild>, IDi
             return;
         }
         RequireExecutable();
-        if (build.Reused)
+        if (Build.Reused)
         {
             return; // release/build checked its own publish for warnings
         }
-        output.WriteLine($"published the native build in {build.PublishSeconds:0.0} s");
+        output.WriteLine($"published the native build in {Build.PublishSeconds:0.0} s");
 
-        string[] warnings = Regex.Matches(build.PublishLog, @"^.*warning IL\d{4}.*$", RegexOptions.Multiline)
+        string[] warnings = Regex.Matches(Build.PublishLog, @"^.*warning IL\d{4}.*$", RegexOptions.Multiline)
             .Select(match => match.Value.Trim())
             .Distinct()
             .ToArray();
         Assert.True(warnings.Length == 0, "trimming or AOT warnings:\n" + string.Join("\n", warnings));
-        Assert.Contains("Generating native code", build.PublishLog);
+        Assert.Contains("Generating native code", Build.PublishLog);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class NativeLinuxBuildTests : IClassFixture<NativeLinuxBuild>, IDi
         Assert.Equal(0, native.ExitCode);
         Assert.StartsWith("Zorvane ", native.Output);
         Assert.Matches(@"\(commit [0-9a-f]{7,}\)|\(built outside git: commit unknown\)", native.Output);
-        if (!build.Reused)
+        if (!Build.Reused)
         {
             Assert.Equal(dotnet.Output, native.Output);
         }
