@@ -51,7 +51,7 @@ internal sealed class UiDrawer : IOverlayDrawer
 
         if (obj.GetComponent<Image>() is Image image && image.IsVisible)
         {
-            DrawImage(image, ToPixels(rect, frame));
+            DrawImage(image, ToPixels(rect, frame), frame.Scale);
         }
         if (obj.GetComponent<UiText>() is UiText label && label.IsVisible && label.Value.Length > 0)
         {
@@ -72,7 +72,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         return (new Vector2(px.X, frame.ScreenHeight - px.YMax), px.Size);
     }
 
-    private static void DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box)
+    private static void DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box, float scale)
     {
         Engine.Rendering.Color c = image.Color;
         RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
@@ -88,6 +88,20 @@ internal sealed class UiDrawer : IOverlayDrawer
         }
         else if (image.Sprite is { } sprite)
         {
+            Engine.Rendering.Color o = image.OutlineColor;
+            RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a);
+            float outlineWidth = image.OutlineWidth * scale;
+            if (outline.A > 0 && outlineWidth >= 0.5f)
+            {
+                // The mark in the halo's colour at eight points around its place, as a text's halo is drawn.
+                float diagonal = outlineWidth * 0.70710677f;
+                for (int k = 0; k < HaloDirections.Length; k++)
+                {
+                    Vector2 d = HaloDirections[k];
+                    float step = d.X != 0f && d.Y != 0f ? diagonal : outlineWidth;
+                    ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre + d * step, box.Size.X, box.Size.Y, 0f, outline);
+                }
+            }
             ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre, box.Size.X, box.Size.Y, 0f, color);
         }
         else

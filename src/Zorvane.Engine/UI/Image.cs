@@ -18,6 +18,14 @@ public sealed class Image : Component
     /// <summary>When set, the image is drawn only while that element has the focus (a focus frame).</summary>
     public Selectable? VisibleWhenFocused { get; set; }
 
+    /// <summary>
+    /// Width in reference units of a halo drawn around a mark (an icon shape) in <see cref="OutlineColor"/>,
+    /// so that it stays legible over whatever play puts behind it; 0 draws none. Filled boxes take none.
+    /// </summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
     /// <summary>True when the host should draw it this frame.</summary>
     public bool IsVisible => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed
         && (VisibleWhenFocused == null || VisibleWhenFocused.IsFocused);

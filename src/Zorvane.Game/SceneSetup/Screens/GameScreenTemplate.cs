@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
 
@@ -11,11 +12,16 @@ namespace Zorvane.Game.SceneSetup.Screens;
 /// <summary>
 /// The overlay of play: the running score in the top band, the pause symbol at its right end,
 /// replaced by one to three miss marks after misses. The whole top band is the pause button.
+/// The score and the marks wear a thin halo in the background colour: a miss's ripple crosses the
+/// band in the negative background, just when the player looks up at the score and the marks.
 /// </summary>
 public static class GameScreenTemplate
 {
     public const float IconSize = 56f;
     public const float IconStep = 76f;
+
+    /// <summary>Width of the halo around the score's glyphs and the marks, in reference units.</summary>
+    public const float HaloWidth = 6f;
 
     public static Template Create() => new("GameScreen", Build);
 
@@ -32,6 +38,8 @@ public static class GameScreenTemplate
         var scoreText = UiKit.AddText(score, string.Empty, UiKit.ScoreSize, UiKit.TextColor);
         scoreText.Wrap = false;
         scoreText.ShrinkToFit = true;
+        scoreText.OutlineWidth = HaloWidth;
+        score.AddComponent(new SetHaloOnAwake());
 
         var pauseImage = Icon(scene, uiRoot, "Pause", 0, UiKit.PauseIcon);
         var miss1 = Icon(scene, uiRoot, "Miss 1", 0, UiKit.MissIcon);
@@ -76,6 +84,9 @@ public static class GameScreenTemplate
         var obj = UiKit.Element(scene, parent, name,
             RectLayout.At(UiKit.TopRight, new Vector2(x, -23f), size) with { Pivot = UiKit.Centre },
             RectLayout.At(UiKit.TopRight, new Vector2(x, 2f), size) with { Pivot = UiKit.Centre });
-        return UiKit.AddImage(obj, sprite, UiKit.TextColor);
+        var image = UiKit.AddImage(obj, sprite, UiKit.TextColor);
+        image.OutlineWidth = HaloWidth;
+        obj.AddComponent(new SetHaloOnAwake());
+        return image;
     }
 }
