@@ -96,6 +96,18 @@ public static class CommandLineParser
                     }
                     options.AudioDumpFolder = dump;
                     break;
+                case "--gallery":
+                    string gallery = TakeValue(args, ref i, name, inlineValue, "a folder path");
+                    if (gallery.Trim().Length == 0)
+                    {
+                        throw new CommandLineException(name, $"{name} takes a folder path, not an empty text");
+                    }
+                    options.GalleryFolder = gallery;
+                    break;
+                case "--gallery-packs":
+                    NoValue(name, inlineValue);
+                    options.GalleryPacks = true;
+                    break;
                 case "--reset":
                     NoValue(name, inlineValue);
                     options.ResetData = true;
@@ -116,6 +128,14 @@ public static class CommandLineParser
         if (options.Headless && options.ScreenshotFile is not null)
         {
             options.Warnings.Add("--screenshot has no effect with --headless: nothing is drawn without a window");
+        }
+        if (options.GalleryPacks && options.GalleryFolder is null)
+        {
+            throw new CommandLineException("--gallery-packs", "--gallery-packs adds to --gallery DIR, which is missing");
+        }
+        if (options.Headless && options.GalleryFolder is not null)
+        {
+            throw new CommandLineException("--gallery", "--gallery draws its pictures in a window and cannot run with --headless");
         }
         if (options.Headless && options.Fullscreen)
         {

@@ -29,6 +29,13 @@ public sealed class HostOptions
 
     /// <summary>A folder to write every sound effect and music track into as WAV files, instead of playing.</summary>
     public string? AudioDumpFolder { get; set; }
+
+    /// <summary>A folder to write a picture of every screen into (--gallery), instead of playing.</summary>
+    public string? GalleryFolder { get; set; }
+
+    /// <summary>--gallery-packs: the gallery adds a picture of play in each colour pack.</summary>
+    public bool GalleryPacks { get; set; }
+
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
 

@@ -31,6 +31,10 @@ public static class OutputFileCheck
         {
             return dumpProblem;
         }
+        if (options.GalleryFolder is string gallery && FolderProblem("--gallery", gallery, dataFolder) is string galleryProblem)
+        {
+            return galleryProblem;
+        }
         return null;
     }
 

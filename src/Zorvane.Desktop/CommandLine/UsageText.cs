@@ -27,6 +27,8 @@ public static class UsageText
           --trace FILE         write the game's events, one JSON object a line
           --write-icon FILE    write the window icon the game draws as PNG, then exit
           --audio-dump DIR     write every sound effect and music track as a 16-bit WAV file, then exit
+          --gallery DIR        write a PNG of every screen in portrait and landscape, then exit
+          --gallery-packs      with --gallery: also a picture of play in each colour pack
           --reset              delete all stored data first
           --help               show this text
           --version            show the version

@@ -60,6 +60,19 @@ internal static class HostLauncher
                 return ExitCodes.Failure;
             }
         }
+        if (options.GalleryFolder is not null)
+        {
+            // The gallery plays in data folders of its own and only reads the player's chosen pack.
+            try
+            {
+                return Gallery.GalleryRunner.Run(options, dataFolder);
+            }
+            catch (Exception error)
+            {
+                Console.Error.WriteLine($"zorvane: unexpected failure: {error}");
+                return ExitCodes.Failure;
+            }
+        }
 
         DataFolderClaim claim;
         try

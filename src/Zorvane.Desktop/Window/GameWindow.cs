@@ -49,7 +49,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         RaylibLogRouter.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(request.Hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(request.Width, request.Height, request.Title);
         if (!Raylib.IsWindowReady())
         {

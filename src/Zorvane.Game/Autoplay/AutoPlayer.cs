@@ -40,8 +40,12 @@ public sealed class AutoPlayer : Component
     /// <summary>How long the player looks at a screen before tapping its button.</summary>
     internal const float ScreenReadSeconds = 0.5f;
 
-    /// <summary>Share of right decisions, 0 .. 1.</summary>
-    public float Skill => skill;
+    /// <summary>Share of right decisions, 0 .. 1; a tool that drives the game may change it between games or within one.</summary>
+    public float Skill
+    {
+        get => skill;
+        set => skill = Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Adds a player to the scene (after the game scene is built, so that it watches the frame's outcome).</summary>
     public static AutoPlayer Attach(Engine.Core.Scene scene, float skill)
@@ -62,6 +66,13 @@ public sealed class AutoPlayer : Component
         {
             yield return WaitForEndOfFrame.Instance;
             var agent = GameAgent.Instance;
+            // Switched off, it keeps its hands off the game (a held rail is let go first).
+            if (!Enabled)
+            {
+                ReleaseIfHolding();
+                screenSince = -1f;
+                continue;
+            }
             if (agent != null) Decide(agent);
         }
     }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Hosting;
+using Zorvane.Desktop.Text;
+using Zorvane.Engine.Core;
+using RectTransform = Zorvane.Engine.UI.RectTransform;
+using Zorvane.Game.Autoplay;
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Desktop.Gallery;
+
+/// <summary>
+/// One run of the game for the gallery, in a screen of a given shape: the real scene on a fixed frame
+/// time, driven by taps and keys through the host's input path and by the built-in player, and drawn
+/// only when a picture is wanted. A picture is drawn off-screen at twice its size and scaled down, so
+/// its edges are smooth and its size does not depend on the display the window opened on.
+/// </summary>
+internal sealed class GalleryStage : IDisposable
+{
+    /// <summary>Pictures are drawn at this many times their size, then scaled down.</summary>
+    public const int Supersampling = 2;
+
+    private const double FrameTime = 1.0 / 60.0;
+
+    private readonly HostSession session;
+    private readonly TextPainter text;
+    private readonly GalleryWriter writer;
+    private readonly WorldDrawer world = new();
+    private readonly UiDrawer ui = new();
+    private readonly PictureCapture captures = new();
+    private readonly Action drawNothing;
+    private readonly Action drawPicture;
+    private readonly int width;
+    private readonly int height;
+    private RenderTexture2D target;
+    private bool hasTarget;
+
+    public GalleryStage(HostSession session, TextPainter text, GalleryWriter writer, int width, int height, string prefix)
+    {
+        this.session = session;
+        this.text = text;
+        this.writer = writer;
+        this.width = width * Supersampling;
+        this.height = height * Supersampling;
+        Prefix = prefix;
+        session.Platform.Resize(this.width, this.height);
+        Player = AutoPlayer.Attach(session.Scene, 1f);
+        Player.Enabled = false;
+        drawNothing = () => captures.ServePending(session.Scene, world, this.width, this.height);
+        drawPicture = DrawPicture;
+    }
+
+    /// <summary>Put before every picture's name: the shape of the screen.</summary>
+    public string Prefix { get; }
+
+    /// <summary>The built-in player, switched off until the tour lets it play.</summary>
+    public AutoPlayer Player { get; }
+
+    public Scene Scene => session.Scene;
+
+    /// <summary>Runs <paramref name="count"/> frames without drawing them.</summary>
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Step(drawNothing);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/>; false when it never did.</summary>
+    public bool Until(Func<bool> done, int limit)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Step(drawNothing);
+        }
+        return done();
+    }
+
+    /// <summary>Runs until <paramref name="screen"/> is on top and has settled (its buttons' tints and fades done).</summary>
+    public void UntilScreen(ScreenAgent.ScreenType screen)
+    {
+        if (!Until(() => ScreenAgent.TopScreen == screen, 600))
+        {
+            throw new GalleryException($"the {screen} screen did not open (the top screen is {ScreenAgent.TopScreen})");
+        }
+        Frames(45);
+    }
+
+    /// <summary>The screen on top, as its component; the tour asks it for its buttons.</summary>
+    public T Top<T>() where T : class =>
+        ScreenAgent.TopScreenObject?.GetComponent<T>()
+        ?? throw new GalleryException($"the top screen is {ScreenAgent.TopScreen}, not the one expected");
+
+    /// <summary>A finger's tap in the middle of a button, as a player's finger or mouse click reaches the game.</summary>
+    public void Tap(Component? button)
+    {
+        var rect = button?.GetComponent<RectTransform>()
+            ?? throw new GalleryException($"a button the tour taps is missing on the {ScreenAgent.TopScreen} screen");
+        Vector2 centre = rect.GetScreenRect().Center;
+        session.Bridge.PostTouch(true, centre);
+        session.Bridge.PostTouch(false, centre);
+        Frames(1);
+    }
+
+    /// <summary>Draws the next frame and writes it as the picture <paramref name="name"/>.</summary>
+    public void Picture(string name)
+    {
+        pictureName = Prefix + "-" + name + ".png";
+        Step(drawPicture);
+        pictureName = null;
+    }
+
+    private string? pictureName;
+
+    private void Step(Action draw)
+    {
+        session.Scene.RunFrame(FrameTime, draw);
+        session.AfterFrame();
+    }
+
+    private void DrawPicture()
+    {
+        if (!hasTarget)
+        {
+            target = Raylib.LoadRenderTexture(width, height);
+            hasTarget = true;
+        }
+        Raylib.PollInputEvents();
+        Raylib.BeginTextureMode(target);
+        world.ClearAndDraw(session.Scene, width, height);
+        ui.Draw(session.Scene, text, width, height);
+        Raylib.EndTextureMode();
+        captures.ServePending(session.Scene, world, width, height);
+
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // A render target's rows run from the bottom up, and blending leaves its alpha below 1 at
+            // the edges of what was drawn: the picture is the colours alone, as the screen shows them.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageResize(ref image, width / Supersampling, height / Supersampling);
+            writer.Write(pictureName!, image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+        captures.Dispose();
+    }
+}
