@@ -34,7 +34,7 @@ public static class GameScreenTemplate
             new RectLayout(new Vector2(0f, ScreenLayout.TopBandEdge(ScreenOrientation.Portrait)), Vector2.One, UiKit.Centre, Vector2.Zero, Vector2.Zero));
 
         var uiRoot = UiKit.Element(scene, root, "UI Root", UiKit.Fill());
-        var score = UiKit.Element(scene, uiRoot, "Score", ScoreLayout(-23f, 120f), ScoreLayout(2f, 110f));
+        var score = UiKit.Element(scene, uiRoot, "Score", ScoreLayout(-23f, 120f), LandscapeScoreLayout);
         var scoreText = UiKit.AddText(score, string.Empty, UiKit.ScoreSize, UiKit.TextColor);
         scoreText.Wrap = false;
         scoreText.ShrinkToFit = true;
@@ -75,6 +75,16 @@ public static class GameScreenTemplate
         return new RectLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), UiKit.Centre,
             new Vector2((left - right) * 0.5f, y), new Vector2(-(left + right), height));
     }
+
+    /// <summary>Width of the score's span in landscape, from the left margin.</summary>
+    public const float LandscapeScoreWidth = 440f;
+
+    /// <summary>
+    /// In landscape the ring fills the height and its top reaches into the band's middle, so the score
+    /// stands in the band's left part, clear of the ring, rather than across the middle.
+    /// </summary>
+    private static readonly RectLayout LandscapeScoreLayout = new(new Vector2(0f, 1f), new Vector2(0f, 1f), UiKit.Centre,
+        new Vector2(UiKit.Margin + LandscapeScoreWidth * 0.5f, 2f), new Vector2(LandscapeScoreWidth, 110f));
 
     // Icons line up leftwards from the band's right margin.
     private static Image Icon(Scene scene, SceneObject parent, string name, int slot, Sprite sprite)
