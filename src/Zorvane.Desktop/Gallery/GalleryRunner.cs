@@ -56,7 +56,7 @@ internal static class GalleryRunner
 
         foreach ((string name, int width, int height) in Shapes)
         {
-            string data = Path.Combine(Path.GetTempPath(), $"zorvane-gallery-{Environment.ProcessId}-{name}");
+            string data = Directory.CreateTempSubdirectory("zorvane-gallery-").FullName;
             try
             {
                 Prepare(data, pack);
@@ -85,8 +85,6 @@ internal static class GalleryRunner
     /// <summary>A fresh data folder: the pack, a few high scores, no hints.</summary>
     private static void Prepare(string folder, int pack)
     {
-        Remove(folder);
-        Directory.CreateDirectory(folder);
         var store = new FilePreferenceStore(folder, new Log(entry => Console.Error.WriteLine($"warning: gallery: {entry.Message}")));
         store.SetInt("GlobalColorPackIndex", pack);
         store.SetInt("GlobalHintDisplay", 0);

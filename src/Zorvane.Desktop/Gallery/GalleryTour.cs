@@ -67,10 +67,24 @@ internal static class GalleryTour
         stage.Tap(stage.Top<HighScoresScreen>().backButtonCallback);
         stage.UntilScreen(ScreenType.GameOver);
 
-        if (!packs)
+        // Sharing saves the picture among the run's own data and says so on the screen.
+        stage.Tap(stage.Top<GameOverScreen>().shareButtonCallback);
+        stage.Frames(45);
+        stage.Picture("shared");
+
+        if (packs)
         {
-            return;
+            PlayEachPack(stage, watch);
         }
+
+        // Nothing in play opens the advertisement screen; it is put on the stack as the game would put it.
+        ScreenAgent.PushScreen(ScreenType.Advertisement);
+        stage.UntilScreen(ScreenType.Advertisement);
+        stage.Picture("advertisement");
+    }
+
+    private static void PlayEachPack(GalleryStage stage, PlayWatch watch)
+    {
         foreach ((ColorPackType pack, string name) in Packs)
         {
             if (pack == ColorPackType.Playtime)
