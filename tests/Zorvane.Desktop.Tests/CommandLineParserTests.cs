@@ -27,6 +27,7 @@ public class CommandLineParserTests
             "--dt", "0.0166667", "--seed", "42", "--autoplay=0.75", "--input", "in.txt", "--screenshot", "s.png",
             "--stats", "--trace", "t.jsonl", "--reset", "--help", "--version", "--audio-dump", "sounds",
         });
+        HostOptions gallery = CommandLineParser.Parse(new[] { "--gallery", "pictures", "--gallery-packs" });
 
         Assert.Equal(720, options.Width);
         Assert.Equal(1280, options.Height);
@@ -45,6 +46,8 @@ public class CommandLineParserTests
         Assert.True(options.ShowHelp);
         Assert.True(options.ShowVersion);
         Assert.Equal("sounds", options.AudioDumpFolder);
+        Assert.Equal("pictures", gallery.GalleryFolder);
+        Assert.True(gallery.GalleryPacks);
     }
 
     [Theory]
@@ -105,6 +108,11 @@ public class CommandLineParserTests
     [InlineData(new[] { "--audio-dump" }, "--audio-dump", "folder path")]
     [InlineData(new[] { "--audio-dump", " " }, "--audio-dump", "folder path")]
     [InlineData(new[] { "--stats=yes" }, "--stats", "takes no value")]
+    [InlineData(new[] { "--gallery" }, "--gallery", "folder path")]
+    [InlineData(new[] { "--gallery", " " }, "--gallery", "folder path")]
+    [InlineData(new[] { "--gallery", "pictures", "--headless" }, "--gallery", "in a window")]
+    [InlineData(new[] { "--gallery-packs" }, "--gallery-packs", "--gallery DIR")]
+    [InlineData(new[] { "--gallery-packs=all", "--gallery", "pictures" }, "--gallery-packs", "takes no value")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless", "more than once")]
     public void BadArgumentsNameTheOptionAndWhatItTakes(string[] args, string option, string takes)
     {

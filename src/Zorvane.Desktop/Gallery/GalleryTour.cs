@@ -185,8 +185,8 @@ internal static class GalleryTour
 
     private static bool IsInPlay() => ScreenAgent.TopScreen == ScreenType.Game && GameAgent.IsPlaying();
 
-    /// <summary>A bonus goal grows in over about half a second.</summary>
-    private const int BonusGrownFrames = 40;
+    /// <summary>A bonus goal grows in and takes its colour over a second, as a goal does.</summary>
+    private const int BonusGrownFrames = GrownFrames;
 
     /// <summary>A game well under way: a score, a goal grown in, no screen over it.</summary>
     private static bool IsGoodPlay(Scene scene, PlayWatch watch) =>

@@ -1,0 +1,99 @@
+namespace Zorvane.Desktop.Tests.Window;
+
+/// <summary>
+/// --gallery under Xvfb: a picture of every screen in both shapes, each a whole PNG of the window's
+/// default size, the play picture showing a rail and a bonus goal in the Daytime colours, and a folder
+/// that cannot take the pictures refused before anything runs.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class GalleryWindowTests : IDisposable
+{
+    private static readonly string[] Screens =
+    {
+        "title", "menu", "settings", "colours", "play", "pause", "game-over", "high-scores", "shared", "advertisement",
+    };
+
+    private readonly XvfbDisplay display;
+    private readonly string folder = HostProcess.NewDataFolder();
+
+    public GalleryWindowTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private HostProcess.Result Run(params string[] args)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
+        return HostProcess.Run(new[] { "--data-dir", Path.Combine(folder, "data") }.Concat(args), environment, timeoutSeconds: 300);
+    }
+
+    [Fact]
+    public void Every_screen_is_pictured_in_portrait_and_landscape_and_play_shows_a_rail_with_a_bonus_goal()
+    {
+        string gallery = Path.Combine(folder, "gallery");
+        HostProcess.Result run = Run("--gallery", gallery);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("warning", run.Error);
+
+        var expected = Screens.SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" }).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, Directory.GetFiles(gallery).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        foreach (string name in expected)
+        {
+            var picture = DecodedImage.Load(Path.Combine(gallery, name));
+            bool portrait = name.StartsWith("portrait", StringComparison.Ordinal);
+            Assert.Equal(portrait ? (540, 960) : (960, 540), (picture.Width, picture.Height));
+        }
+
+        foreach (string shape in new[] { "portrait", "landscape" })
+        {
+            var play = DecodedImage.Load(Path.Combine(gallery, $"{shape}-play.png"));
+            // The rail's line in the goal-post colour (0.41, 0.8, 0.8) and the bonus goal's disc (0.97, 0.69, 0.24).
+            Assert.True(Count(play, (105, 204, 204)) > 1500, $"{shape}: no rail");
+            Assert.True(Count(play, (247, 176, 61)) > 150, $"{shape}: no bonus goal");
+            var title = DecodedImage.Load(Path.Combine(gallery, $"{shape}-title.png"));
+            Assert.Equal((255, 255, 255, 255), title[2, title.Height - 3]);
+        }
+    }
+
+    [Fact]
+    public void A_gallery_folder_that_is_a_file_or_the_data_folder_is_refused_as_a_bad_argument()
+    {
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "kept");
+        HostProcess.Result onFile = Run("--gallery", file);
+        Assert.Equal(2, onFile.ExitCode);
+        Assert.Contains("--gallery", onFile.Error);
+        Assert.Equal("kept", File.ReadAllText(file));
+
+        HostProcess.Result onData = Run("--gallery", Path.Combine(folder, "data"));
+        Assert.Equal(2, onData.ExitCode);
+        Assert.Contains("data folder", onData.Error);
+    }
+
+    private static int Count(DecodedImage picture, (int R, int G, int B) colour)
+    {
+        int count = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var p = picture[x, y];
+                if (Math.Abs(p.R - colour.R) <= 6 && Math.Abs(p.G - colour.G) <= 6 && Math.Abs(p.B - colour.B) <= 6)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}
