@@ -5,17 +5,23 @@ using Zorvane.Engine.Rendering;
 namespace Zorvane.Desktop.Drawing;
 
 /// <summary>
-/// Serves the camera's "render once into a picture" requests: the world is drawn into an
-/// off-screen target of the screen's size and read back into an engine picture (rows from
-/// the bottom, as the GPU keeps them). The target is kept while the screen size stays.
+/// Serves the camera's "render once" requests: the world is drawn into an off-screen target of
+/// the screen's size, kept while the size stays. A request for a picture reads it back at once
+/// (rows from the bottom, as the GPU keeps them); a request for a render texture leaves the pixels
+/// on the GPU until the scene asks for rows of it through its frame read-back, so capturing during
+/// play never waits for the GPU.
 /// </summary>
 internal sealed unsafe class PictureCapture : IDisposable
 {
     private RenderTexture2D target;
     private bool hasTarget;
 
+    // The scene's render texture whose pixels the GPU target holds now.
+    private Engine.Rendering.RenderTexture? rendered;
+
     public void ServePending(Scene scene, WorldDrawer world, int width, int height)
     {
+        ServeTexture(scene, world);
         Camera? camera = scene.MainCamera;
         Picture? offered = null;
         Action<Picture>? request = camera is null ? null : camera.TakeCaptureRequest(out offered);
@@ -24,16 +30,8 @@ internal sealed unsafe class PictureCapture : IDisposable
             return;
         }
 
-        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            Release();
-            target = Raylib.LoadRenderTexture(width, height);
-            hasTarget = true;
-        }
-
-        Raylib.BeginTextureMode(target);
-        world.ClearAndDraw(scene, width, height);
-        Raylib.EndTextureMode();
+        DrawWorldIntoTarget(scene, world, width, height);
+        rendered = null;
 
         Image image = Raylib.LoadImageFromTexture(target.Texture);
         Picture picture = Fits(offered, width, height) ? offered! : new Picture(width, height);
@@ -61,6 +59,11 @@ internal sealed unsafe class PictureCapture : IDisposable
     public static void ServeHeadless(Scene scene, int width, int height)
     {
         Camera? camera = scene.MainCamera;
+        if (camera?.TakeTextureRequest(out Action? done) is { } texture)
+        {
+            texture.IsRendered = true;
+            done?.Invoke();
+        }
         Picture? offered = null;
         Action<Picture>? request = camera is null ? null : camera.TakeCaptureRequest(out offered);
         if (request is null || camera is null)
@@ -74,40 +77,100 @@ internal sealed unsafe class PictureCapture : IDisposable
         request(picture);
     }
 
-    /// <summary>
-    /// The finished frame's rows that the scene asked for, read from the screen before it is shown.
-    /// Only the game-over screen asks, once per game, so reading the whole screen is fine.
-    /// </summary>
-    public static void ServeFrameReadback(Scene scene)
+    private void ServeTexture(Scene scene, WorldDrawer world)
     {
-        if (scene.FrameReadback.Take() is not FrameReadback.Request request)
+        Camera? camera = scene.MainCamera;
+        if (camera?.TakeTextureRequest(out Action? done) is not { } texture)
+        {
+            return;
+        }
+        DrawWorldIntoTarget(scene, world, texture.Width, texture.Height);
+        rendered = texture;
+        texture.IsRendered = true;
+        done?.Invoke();
+    }
+
+    private void DrawWorldIntoTarget(Scene scene, WorldDrawer world, int width, int height)
+    {
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Release();
+            target = Raylib.LoadRenderTexture(width, height);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+        world.ClearAndDraw(scene, width, height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The rows the scene asked for, read while this frame is still held: of the finished frame
+    /// (before it is shown) or of the target's last capture. Only the game-over screen asks, once
+    /// per game, so each source is read whole, once. Call it before new captures are drawn, so a
+    /// read sees the capture that was asked for.
+    /// </summary>
+    public void ServeFrameReadback(Scene scene)
+    {
+        if (!scene.FrameReadback.IsPending)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        Image screen = Raylib.LoadImageFromScreen();
+        Image screen = default, texture = default;
         try
         {
-            if (screen.Data == null || screen.Width < 1 || screen.Height < 1)
+            while (scene.FrameReadback.Take() is { } request)
             {
-                return;
+                if (request.Source is null)
+                {
+                    if (screen.Data == null)
+                    {
+                        screen = Raylib.LoadImageFromScreen();
+                        Raylib.ImageFormat(ref screen, PixelFormat.UncompressedR8G8B8A8);
+                    }
+                    Copy(request, screen, rowsFromTop: true);
+                }
+                else if (ReferenceEquals(request.Source, rendered) && hasTarget)
+                {
+                    if (texture.Data == null)
+                    {
+                        texture = Raylib.LoadImageFromTexture(target.Texture);
+                        Raylib.ImageFormat(ref texture, PixelFormat.UncompressedR8G8B8A8);
+                    }
+                    Copy(request, texture, rowsFromTop: false);
+                }
             }
-            Raylib.ImageFormat(ref screen, PixelFormat.UncompressedR8G8B8A8);
-            var rgba = new ReadOnlySpan<byte>(screen.Data, screen.Width * screen.Height * 4);
-            request.CopyFromTopDown(rgba, screen.Width, screen.Height);
         }
         finally
         {
-            Raylib.UnloadImage(screen);
+            if (screen.Data != null)
+            {
+                Raylib.UnloadImage(screen);
+            }
+            if (texture.Data != null)
+            {
+                Raylib.UnloadImage(texture);
+            }
         }
     }
 
-    /// <summary>Without a window there is no frame: the rows asked for take the camera's clear colour.</summary>
+    private static void Copy(FrameReadback.Request request, Image image, bool rowsFromTop)
+    {
+        if (image.Data == null || image.Width < 1 || image.Height < 1)
+        {
+            return;
+        }
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        request.CopyFrom(rgba, image.Width, image.Height, rowsFromTop);
+    }
+
+    /// <summary>Without a window nothing is drawn: the rows asked for take the camera's clear colour.</summary>
     public static void ServeFrameReadbackHeadless(Scene scene)
     {
-        if (scene.FrameReadback.Take() is FrameReadback.Request request)
+        Engine.Rendering.Color clear = scene.MainCamera?.ClearColor ?? Engine.Rendering.Color.Black;
+        while (scene.FrameReadback.Take() is { } request)
         {
-            request.Fill(scene.MainCamera?.ClearColor ?? Engine.Rendering.Color.Black);
+            request.Fill(clear);
         }
     }
 
@@ -116,6 +179,7 @@ internal sealed unsafe class PictureCapture : IDisposable
 
     private void Release()
     {
+        rendered = null;
         if (hasTarget)
         {
             Raylib.UnloadRenderTexture(target);

@@ -131,7 +131,7 @@ internal sealed class WindowedRunner : IDisposable
     {
         drawStart = Stopwatch.GetTimestamp();
         DrawScreen();
-        PictureCapture.ServeFrameReadback(session.Scene);
+        captures.ServeFrameReadback(session.Scene);
         captures.ServePending(session.Scene, world, window.Width, window.Height);
 
         // Hand the batch to the GPU now, so the drawing time is the CPU's work and the wait

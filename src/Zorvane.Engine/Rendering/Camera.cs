@@ -10,6 +10,8 @@ public sealed class Camera : Component
 {
     private Action<Picture>? pendingCapture;
     private Picture? pendingTarget;
+    private RenderTexture? pendingTexture;
+    private Action? pendingTextureDone;
 
     public float OrthographicSize { get; set; } = 10f;
     public Color ClearColor { get; set; } = Color.Black;
@@ -26,6 +28,26 @@ public sealed class Camera : Component
     {
         pendingCapture = onRendered;
         pendingTarget = target;
+    }
+
+    /// <summary>
+    /// Asks the host to render the world once into <paramref name="target"/> when it draws this frame,
+    /// keeping the pixels where they are drawn; <paramref name="onRendered"/> is called once they are there.
+    /// </summary>
+    public void RenderOnceInto(RenderTexture target, Action? onRendered = null)
+    {
+        pendingTexture = target;
+        pendingTextureDone = onRendered;
+    }
+
+    /// <summary>The host takes the pending request to render into a target, if any, when it draws a frame.</summary>
+    public RenderTexture? TakeTextureRequest(out Action? onRendered)
+    {
+        var target = pendingTexture;
+        onRendered = pendingTextureDone;
+        pendingTexture = null;
+        pendingTextureDone = null;
+        return target;
     }
 
     /// <summary>The host takes the pending capture request, if any, when it draws a frame.</summary>

@@ -4,9 +4,10 @@ using Zorvane.Engine.Rendering;
 namespace Zorvane.Game.Tests.Sharing;
 
 /// <summary>
-/// Stands in for a window's drawing: captures of the world and the finished frame are filled with
+/// Stands in for a window's drawing: captures of the world and the finished frame read back as
 /// patterns whose pixels say where they came from (red 10 for the world, 20 for the finished frame,
-/// green and blue the row), so a test can tell which row of which source landed where.
+/// green and blue the row), so a test can tell which row of which source landed where. A capture is
+/// read back as it was when it was rendered, at its own size.
 /// </summary>
 internal static class PicturePatterns
 {
@@ -17,17 +18,18 @@ internal static class PicturePatterns
     public static Action Draw(Scene scene) => () =>
     {
         int w = scene.Platform.ScreenWidth, h = scene.Platform.ScreenHeight;
-        if (scene.MainCamera?.TakeCaptureRequest(out Picture? offered) is { } capture)
+        while (scene.FrameReadback.Take() is { } request)
         {
-            var picture = offered is { } o && o.Width == w && o.Height == h ? o : new Picture(w, h);
-            Paint(picture.Bytes, w, h, World, bytesPerPixel: 3, topDown: false);
-            capture(picture);
+            int sw = request.Source?.Width ?? w, sh = request.Source?.Height ?? h;
+            var pixels = new byte[sw * sh * 4];
+            bool fromTop = request.Source is null; // a screen hands its rows from the top, a target from the bottom
+            Paint(pixels, sw, sh, request.Source is null ? Frame : World, fromTop);
+            request.CopyFrom(pixels, sw, sh, fromTop);
         }
-        if (scene.FrameReadback.Take() is { } request)
+        if (scene.MainCamera?.TakeTextureRequest(out Action? rendered) is { } texture)
         {
-            var screen = new byte[w * h * 4];
-            Paint(screen, w, h, Frame, bytesPerPixel: 4, topDown: true);
-            request.CopyFromTopDown(screen, w, h);
+            texture.IsRendered = true;
+            rendered?.Invoke();
         }
     };
 
@@ -39,18 +41,18 @@ internal static class PicturePatterns
         return b[i] is World or Frame ? (b[i], b[i + 1] | (b[i + 2] << 8)) : ((byte)0, -1);
     }
 
-    private static void Paint(Span<byte> pixels, int w, int h, byte source, int bytesPerPixel, bool topDown)
+    private static void Paint(Span<byte> pixels, int w, int h, byte source, bool topDown)
     {
         for (int y = 0; y < h; y++)
         {
             int row = topDown ? h - 1 - y : y; // the row counted from the bottom
             for (int x = 0; x < w; x++)
             {
-                int i = (y * w + x) * bytesPerPixel;
+                int i = (y * w + x) * 4;
                 pixels[i] = source;
                 pixels[i + 1] = (byte)(row & 255);
                 pixels[i + 2] = (byte)(row >> 8);
-                if (bytesPerPixel == 4) pixels[i + 3] = 255;
+                pixels[i + 3] = 255;
             }
         }
     }

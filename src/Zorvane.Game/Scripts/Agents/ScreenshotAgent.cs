@@ -10,12 +10,11 @@ namespace Zorvane.Game.Scripts.Agents;
 /// <summary>
 /// Makes the picture the game-over screen shares, in two stages. During play the game agent has
 /// the world captured now and then (<see cref="TakeScreenshot"/>: the camera renders once into an
-/// off-screen picture, interface left out). When a game is over, <see cref="PostProcess"/> keeps the
+/// off-screen target, interface left out, which is not read back then, so play never waits for it). When a game is over, <see cref="PostProcess"/> keeps the
 /// middle band of the last capture, paints the bands above and below in the pack's background, lays a
 /// strip of the game-over display as it was just drawn into the top band and blends the watermark,
 /// tinted in the goal colour, into the bottom-right corner. Rows count from the bottom of the picture.
-/// The pictures are kept and drawn into again while the screen keeps its size, so play allocates
-/// nothing for them after the first capture.
+/// The target and pictures are kept and used again while the screen keeps its size.
 /// </summary>
 public sealed class ScreenshotAgent : Component
 {
@@ -26,15 +25,18 @@ public sealed class ScreenshotAgent : Component
     public AlphaPicture? watermarkPortrait;
     public AlphaPicture? watermarkLandscape;
 
-    internal Picture? renderTexture;
+    internal RenderTexture? renderTexture;
     internal Picture? screenshot;
     internal Camera? mainCamera;
 
-    // The processed picture's pixels, kept for the next post-process while the size stays.
+    // Pictures kept for the next post-process while the sizes stay: the processed picture, the
+    // capture's middle band and the strip of the finished frame, as read back.
     private Picture? processed;
+    private Picture? band;
+    private Picture? strip;
     private AlphaPicture? scaledFrom;
     private AlphaPicture? scaledWatermark;
-    private readonly Action<Picture> onCaptured;
+    private readonly Action onCaptured;
 
     public ScreenshotAgent() => onCaptured = OnCaptured;
 
@@ -77,41 +79,64 @@ public sealed class ScreenshotAgent : Component
 
     private void internalDeleteScreenshot() => screenshot = null;
 
-    // Asks for the world to be drawn once into the capture picture; the host does it when it draws
-    // this frame, reusing the picture while it has the screen's size.
+    // The world is drawn once into the capture target when this frame is drawn; it stays there,
+    // unread, until a post-process reads its middle band back.
     private IEnumerator DoScreenshot()
     {
         if (mainCamera == null || mainCamera.IsDestroyed) yield break;
+        int w = Scene.Platform.ScreenWidth, h = Scene.Platform.ScreenHeight;
+        if (renderTexture == null || renderTexture.Width != w || renderTexture.Height != h) renderTexture = new RenderTexture(w, h);
         mainCamera.RenderOnceInto(renderTexture, onCaptured);
     }
 
-    private void OnCaptured(Picture capture)
-    {
-        renderTexture = capture;
-        GameTrace.SinkOf(Scene)?.ScreenshotTaken(Clock.FrameCount, Clock.Time);
-    }
+    private void OnCaptured() => GameTrace.SinkOf(Scene)?.ScreenshotTaken(Clock.FrameCount, Clock.Time);
 
+    // The rows it needs are asked for now and read back while this frame is drawn: the capture's
+    // middle band, and the strip of the game-over display that this frame is the first to show. The
+    // picture is then put together at the end of the frame in the order of its steps: the band,
+    // the bands in the background colour (the top one reaching two rows into the band), the strip
+    // and the watermark.
     private IEnumerator DoPostProcess()
     {
         int w = Scene.Platform.ScreenWidth;
         int h = Scene.Platform.ScreenHeight;
         screenshot = null;
 
-        Picture? picture = null;
-        if (renderTexture is { } capture)
+        FrameReadback.Request? bandRead = null;
+        int bandRow = 0, wc = 0, hc = 0;
+        if (renderTexture is { IsRendered: true } capture)
         {
-            int wc = capture.Width, hc = capture.Height;
-            picture = Reuse(wc, hc);
-            int band = (int)(0.2f * hc);
-            picture.CopyRows(capture, band, (int)(0.6f * hc), band);
+            wc = capture.Width;
+            hc = capture.Height;
+            bandRow = (int)(0.2f * hc);
+            int bandRows = Math.Max(1, (int)(0.6f * hc));
+            band = Reuse(band, wc, bandRows);
+            bandRead = Scene.FrameReadback.RequestTextureRows(capture, band, bandRow, bandRows, 0);
         }
 
+        bool tallPortrait = ScreenAgent.IsTallDisplay && ScreenOrientations.IsPortrait(CameraAgent.GetScreenOrientation());
+        int sourceRow = tallPortrait ? (int)(0.65f * h) : (int)(0.7f * h);
+        int destinationRow = tallPortrait ? R(0.8375f * h) : R(0.85f * h);
+        int stripRows = Math.Max(1, h / 8);
+        strip = Reuse(strip, w, stripRows);
+        var stripRead = Scene.FrameReadback.RequestRows(strip, sourceRow, stripRows, 0);
+
+        yield return WaitForEndOfFrame.Instance;
+        // A host that drew nothing leaves requests unserved; they must not land in a picture later.
+        Scene.FrameReadback.Clear();
+
+        Picture? picture = null;
+        if (bandRead is { IsServed: true })
+        {
+            picture = processed = Reuse(processed, wc, hc);
+            picture.CopyRows(band!, 0, band!.Height, bandRow);
+        }
         Color bg = ColorAgent.GetCurrentColorPack().posBackgroundColor;
         // A capture from before the screen changed size or turned no longer fits.
         if (picture != null && (picture.Width != w || picture.Height != h)) picture = null;
         if (picture == null)
         {
-            picture = Reuse(w, h);
+            picture = processed = Reuse(processed, w, h);
             picture.FillRows(0, h, bg);
         }
         else
@@ -120,18 +145,8 @@ public sealed class ScreenshotAgent : Component
             picture.FillRows(0, bottom, bg);
             picture.FillRows(R(0.8f * h) - 2, bottom + 2, bg);
         }
+        if (stripRead.IsServed) picture.CopyRows(strip, 0, stripRows, destinationRow);
 
-        // The strip of the game-over display is read from the frame drawn next, the first one that
-        // shows it; the host copies it while it still holds that frame.
-        bool tallPortrait = ScreenAgent.IsTallDisplay && ScreenOrientations.IsPortrait(CameraAgent.GetScreenOrientation());
-        int sourceRow = tallPortrait ? (int)(0.65f * h) : (int)(0.7f * h);
-        int destinationRow = tallPortrait ? R(0.8375f * h) : R(0.85f * h);
-        Scene.FrameReadback.RequestRows(picture, sourceRow, h / 8, destinationRow);
-
-        yield return WaitForEndOfFrame.Instance;
-
-        // A host that drew nothing leaves the request unserved; it must not land in the picture later.
-        Scene.FrameReadback.Take();
         AlphaPicture? watermark = picture.Height > picture.Width ? watermarkPortrait : watermarkLandscape;
         if (watermark != null)
         {
@@ -191,11 +206,8 @@ public sealed class ScreenshotAgent : Component
         return scaledWatermark;
     }
 
-    private Picture Reuse(int width, int height)
-    {
-        if (processed is null || processed.Width != width || processed.Height != height) processed = new Picture(width, height);
-        return processed;
-    }
+    private static Picture Reuse(Picture? kept, int width, int height) =>
+        kept is not null && kept.Width == width && kept.Height == height ? kept : new Picture(width, height);
 
     /// <summary>Rounds to the nearest whole number, halves to the even one.</summary>
     internal static int R(float x) => (int)MathF.Round(x, MidpointRounding.ToEven);
