@@ -130,4 +130,12 @@ public class CommandLineParserTests
 
         Assert.Contains(options.Warnings, w => w.Contains("--screenshot"));
     }
+
+    [Fact]
+    public void OptionsTheGalleryCannotUseAreAcceptedWithAWarningEach()
+    {
+        HostOptions options = CommandLineParser.Parse(new[] { "--gallery", "pictures", "--size", "100x100", "--autoplay", "--seed", "3", "--data-dir", "d" });
+
+        Assert.Equal(new[] { "--size has no effect with --gallery", "--autoplay has no effect with --gallery" }, options.Warnings);
+    }
 }

@@ -137,6 +137,17 @@ public static class CommandLineParser
         {
             throw new CommandLineException("--gallery", "--gallery draws its pictures in a window and cannot run with --headless");
         }
+        if (options.GalleryFolder is not null)
+        {
+            // The gallery plays its own runs, of fixed shapes and frame time, without the player's input.
+            foreach (string ignored in new[] { "--size", "--fullscreen", "--frames", "--dt", "--autoplay", "--input", "--screenshot", "--stats", "--trace", "--reset" })
+            {
+                if (seen.Contains(ignored))
+                {
+                    options.Warnings.Add($"{ignored} has no effect with --gallery");
+                }
+            }
+        }
         if (options.Headless && options.Fullscreen)
         {
             options.Warnings.Add("--fullscreen has no effect with --headless");
