@@ -143,6 +143,82 @@ public class WorldDrawingTests
 
         CheckCapture();
         CheckText();
+        CheckHalo();
+    }
+
+    /// <summary>
+    /// A text and a miss mark in grey over a black band, as the score and the marks sit over a miss's
+    /// ripple: with a halo in white they are ringed by white pixels inside the band; without, none.
+    /// </summary>
+    private static void CheckHalo()
+    {
+        using FontLibrary fonts = FontLibrary.Finish(FontLibrary.StartLoading(), TextWriter.Null);
+        using var text = new TextPainter(fonts.Font);
+        Scene scene = TestScenes.Empty(540, 960);
+        SceneObject canvas = scene.NewObject("Canvas");
+        canvas.AddComponent(new Zorvane.Engine.UI.RectTransform());
+        canvas.AddComponent(new Zorvane.Engine.UI.Canvas());
+        SceneObject band = Element(scene, canvas, Vector2.Zero, new Vector2(270, 860), new Vector2(540, 200));
+        band.AddComponent(new Zorvane.Engine.UI.Image { Color = Dark });
+        var grey = new EngineColor(0.29f, 0.29f, 0.29f);
+        var score = Element(scene, band, Centre, new Vector2(-100, 0), new Vector2(300, 120))
+            .AddComponent(new Zorvane.Engine.UI.Text { Value = "4,256", FontSize = 96, Color = grey, Wrap = false });
+        var mark = Element(scene, band, Centre, new Vector2(180, 0), new Vector2(56, 56))
+            .AddComponent(new Zorvane.Engine.UI.Image { Sprite = new Sprite("miss", SpriteShape.MissMark, 0.16f), Color = grey });
+        scene.Adopt(canvas);
+        scene.RunFrame(1 / 60.0);
+
+        foreach (bool haloed in new[] { false, true })
+        {
+            score.OutlineWidth = mark.OutlineWidth = haloed ? 6f : 0f;
+            score.OutlineColor = mark.OutlineColor = EngineColor.White;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            new UiDrawer().Draw(scene, text, 540, 960);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                int textWhite = CountLight(image, 20, 40, 320, 160);
+                int markWhite = CountLight(image, 420, 70, 480, 130);
+                if (haloed)
+                {
+                    Assert.True(textWhite > 400 && markWhite > 100, $"no halo: {textWhite} white pixels around the text, {markWhite} around the mark");
+                }
+                else
+                {
+                    Assert.Equal((0, 0), (textWhite, markWhite));
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // Without a scaler a canvas's units are pixels, y up from the bottom.
+    private static SceneObject Element(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneObject obj = scene.NewObject("Element", parent);
+        obj.AddComponent(new Zorvane.Engine.UI.RectTransform { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
+        return obj;
+    }
+
+    private static int CountLight(Image image, int left, int top, int right, int bottom)
+    {
+        int count = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++)
+            {
+                if (Raylib.GetImageColor(image, x, y).R > 200) count++;
+            }
+        }
+        return count;
     }
 
     private static unsafe void CheckText()
