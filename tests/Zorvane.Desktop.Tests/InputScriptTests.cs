@@ -86,4 +86,42 @@ public class InputScriptTests
         Assert.Contains("moves.txt:2", error.Message);
         Assert.Contains(hint, error.Message);
     }
+
+    [Fact]
+    public void AScriptFileIsReadLineByLineWithAnyLineEndingsAndOutOfOrderFramesSorted()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "zorvane-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "# recorded\r\n9 key P\r\n2 tap 3.5 4\r\n\r\n2 up\n7 resize 800 600\n5 focus off");
+        try
+        {
+            InputScript script = InputScript.Load(file);
+
+            Assert.Equal(new long[] { 2, 2, 5, 7, 9 }, script.Events.Select(e => e.Frame));
+            Assert.Equal(new InputScriptEvent(2, InputScriptAction.Tap, new Vector2(3.5f, 4)), script.Events[0]);
+            Assert.Equal(new InputScriptEvent(7, InputScriptAction.Resize, Width: 800, Height: 600), script.Events[3]);
+            Assert.Equal(new InputScriptEvent(9, InputScriptAction.Key, Key: HostKey.P), script.Events[4]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void ALineFarLongerThanAnyEventIsRefusedWithoutReadingOn()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "zorvane-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "1 up\n2 tap " + new string('9', 4 * InputScript.MaxLineChars) + " 1\n");
+        try
+        {
+            var error = Assert.Throws<InputScriptException>(() => InputScript.Load(file));
+
+            Assert.Contains(file + ":2", error.Message);
+            Assert.Contains("longer than", error.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
