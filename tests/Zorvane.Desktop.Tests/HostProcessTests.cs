@@ -28,6 +28,22 @@ public sealed class HostProcessTests : IDisposable
         Assert.Contains("--headless", run.Error);
     }
 
+    [Theory]
+    [InlineData("DISPLAY", ":54321", "DISPLAY is ':54321'")]
+    [InlineData("DISPLAY", "garbage::", "DISPLAY is 'garbage::'")]
+    [InlineData("WAYLAND_DISPLAY", "wayland-54321", "WAYLAND_DISPLAY is 'wayland-54321'")]
+    public void ADisplayThatCannotBeOpenedIsNamedAndTheHostExitsOneInsteadOfCrashing(string variable, string value, string named)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, [variable] = value };
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--data-dir", dataFolder, "--frames", "5" }, environment);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Error);
+        Assert.Contains(named, run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
     [Fact]
     public void HeadlessRunsTheFrameLoopAndPrintsOneStatsObjectOnStdout()
     {

@@ -180,6 +180,13 @@ internal static class HostLauncher
         using HostSession session = sessionCreating.GetAwaiter().GetResult();
         session.Platform.Resize(window.Width, window.Height);
         session.Platform.ClipboardSink = value => Raylib_cs.Raylib.SetClipboardText(value);
+        XConnectionLoss.Install(() =>
+        {
+            // What the store and the analytics writer hold goes to disk before the process ends.
+            session.Preferences.Flush();
+            session.Platform.Dispose();
+            Console.Error.WriteLine("zorvane: the display went away during play; the stored data is saved and the run ends here");
+        });
         using var stop = new StopOnCancel(session);
         try
         {

@@ -88,7 +88,14 @@ public sealed class XvfbDisplay : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         Stop();
         server?.Dispose();
     }
+
+    private bool disposed;
 }

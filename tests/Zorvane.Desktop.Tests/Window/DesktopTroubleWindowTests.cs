@@ -1,0 +1,137 @@
+using System.Diagnostics;
+
+namespace Zorvane.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window when things go wrong around it, under Xvfb: a second copy on a folder in use
+/// says so in a window of its own, a screenshot on a full disk is reported and leaves no file,
+/// and a display that goes away during play ends the run with exit 1 and the data saved.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class DesktopTroubleWindowTests : IDisposable
+{
+    private readonly XvfbDisplay display;
+    private readonly string dataFolder = HostProcess.NewDataFolder();
+    private readonly string outputs = HostProcess.NewDataFolder();
+
+    public DesktopTroubleWindowTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(outputs);
+    }
+
+    public void Dispose()
+    {
+        foreach (string folder in new[] { dataFolder, outputs })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private Dictionary<string, string?> OnDisplay(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void AWindowedSecondCopyShowsWhyItCannotStartInAWindowOfItsOwn()
+    {
+        using Process first = HostProcess.Start(new[] { "--headless", "--dt", "0.0166667", "--autoplay", "--data-dir", dataFolder });
+        string notice = Path.Combine(outputs, "notice.png");
+        HostProcess.Result second;
+        try
+        {
+            WaitUntilLocked(first);
+            second = HostProcess.Run(new[] { "--data-dir", dataFolder, "--frames", "20", "--screenshot", notice }, OnDisplay(display.Require()));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running", second.Error);
+        DecodedImage picture = DecodedImage.Load(notice);
+        Assert.Equal((34, 40, 49), Rgb(picture[1, 1]));
+        int lit = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                lit += picture[x, y].R > 200 ? 1 : 0;
+            }
+        }
+        Assert.True(lit > 500, $"the notice shows no text ({lit} light pixels)");
+    }
+
+    [Fact]
+    public void AScreenshotOnAFullDiskIsReportedAndLeavesNoFileWhileTheRunEndsWithExitOne()
+    {
+        string screenshot = Path.Combine(outputs, "last-frame.png");
+
+        // 8 KB per file: the data files of a short run fit, the picture of a 540x960 window does not.
+        using Process host = HostProcess.StartWithFileSizeLimit(8, new[] { "--data-dir", dataFolder, "--frames", "30", "--screenshot", screenshot, "--stats" }, OnDisplay(display.Require()));
+        HostProcess.Result run = HostProcess.Finish(host);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("warning: the screenshot could not be written to " + screenshot, run.Error);
+        Assert.Contains("zorvane: the run's output is incomplete", run.Error);
+        Assert.Contains("\"frames\":30", run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(outputs));
+    }
+
+    [Fact]
+    public void ADisplayThatGoesAwayDuringPlayEndsTheRunWithExitOneAndTheDataSaved()
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"), "{\"HighScore0\": \"900,9,9,9\"}");
+        var own = new XvfbDisplay(); // a server of its own, to stop
+        HostProcess.Result run;
+        try
+        {
+            string name = own.Require();
+            using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name));
+            WaitUntilLocked(host);
+            Thread.Sleep(3000);
+            own.Dispose();
+            run = HostProcess.Finish(host, 60);
+        }
+        finally
+        {
+            own.Dispose();
+        }
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the display went away", run.Error);
+        // Whole, with what was stored before and what the run itself saved.
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
+        Assert.Equal("900,9,9,9", prefs.RootElement.GetProperty("HighScore0").GetString());
+        Assert.True(prefs.RootElement.TryGetProperty("numGoals", out _));
+    }
+
+    private void WaitUntilLocked(Process host)
+    {
+        string lockFile = Path.Combine(dataFolder, "zorvane.lock");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        {
+            try
+            {
+                if (File.Exists(lockFile))
+                {
+                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
+                }
+            }
+            catch (IOException)
+            {
+                return;
+            }
+            Thread.Sleep(20);
+        }
+        Assert.Fail("the host did not take its data folder's lock");
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);
+}
