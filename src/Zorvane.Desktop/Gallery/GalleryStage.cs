@@ -47,7 +47,11 @@ internal sealed class GalleryStage : IDisposable
         session.Platform.Resize(this.width, this.height);
         Player = AutoPlayer.Attach(session.Scene, 1f);
         Player.Enabled = false;
-        drawNothing = () => captures.ServePending(session.Scene, world, this.width, this.height);
+        drawNothing = () =>
+        {
+            ServeReadback();
+            captures.ServePending(session.Scene, world, this.width, this.height);
+        };
         drawPicture = DrawPicture;
     }
 
@@ -136,6 +140,7 @@ internal sealed class GalleryStage : IDisposable
         world.ClearAndDraw(session.Scene, width, height);
         ui.Draw(session.Scene, text, width, height);
         Raylib.EndTextureMode();
+        ServeReadback();
         captures.ServePending(session.Scene, world, width, height);
 
         Image image = Raylib.LoadImageFromTexture(target.Texture);
@@ -153,6 +158,13 @@ internal sealed class GalleryStage : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// Rows of the finished frame that the game asks for (the game-over screen's share picture) are
+    /// given as a headless run gives them: the gallery draws most frames nowhere, and the share picture
+    /// it makes stays in its own temporary data folder, never among the gallery's pictures.
+    /// </summary>
+    private void ServeReadback() => PictureCapture.ServeFrameReadbackHeadless(session.Scene);
 
     public void Dispose()
     {

@@ -72,15 +72,19 @@ internal static class GalleryTour
         stage.Frames(45);
         stage.Picture("shared");
 
+        // Nothing in play opens the advertisement screen; it is put on the stack as the game would
+        // put it, and closed again.
+        ScreenAgent.PushScreen(ScreenType.Advertisement);
+        stage.UntilScreen(ScreenType.Advertisement);
+        stage.Picture("advertisement");
+        ScreenAgent.PopScreen();
+        stage.UntilScreen(ScreenType.GameOver);
+
         if (packs)
         {
             PlayEachPack(stage, watch);
         }
 
-        // Nothing in play opens the advertisement screen; it is put on the stack as the game would put it.
-        ScreenAgent.PushScreen(ScreenType.Advertisement);
-        stage.UntilScreen(ScreenType.Advertisement);
-        stage.Picture("advertisement");
     }
 
     private static void PlayEachPack(GalleryStage stage, PlayWatch watch)
