@@ -2,8 +2,9 @@ namespace Zorvane.Desktop.Tests.Window;
 
 /// <summary>
 /// --gallery under Xvfb: a picture of every screen in both shapes, each a whole PNG of the window's
-/// default size, the play picture showing a rail and a bonus goal in the Daytime colours, and a folder
-/// that cannot take the pictures refused before anything runs.
+/// default size, the play picture showing a rail and a bonus goal in the Daytime colours, with
+/// --gallery-packs a picture of play in each pack's own background, and a folder that cannot take the
+/// pictures refused before anything runs.
 /// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
@@ -12,6 +13,18 @@ public sealed class GalleryWindowTests : IDisposable
     private static readonly string[] Screens =
     {
         "title", "menu", "settings", "colours", "play", "pause", "game-over", "high-scores", "shared", "advertisement",
+    };
+
+    // Each pack's background in bytes; Partytime draws white or black.
+    private static readonly Dictionary<string, (int R, int G, int B)[]> PackBackgrounds = new()
+    {
+        ["daytime"] = new[] { (255, 255, 255) },
+        ["nighttime"] = new[] { (13, 13, 13) },
+        ["spacetime"] = new[] { (15, 26, 36) },
+        ["ragtime"] = new[] { (252, 252, 235) },
+        ["bathtime"] = new[] { (5, 153, 230) },
+        ["partytime"] = new[] { (255, 255, 255), (0, 0, 0) },
+        ["playtime"] = new[] { (112, 77, 156) },
     };
 
     private readonly XvfbDisplay display;
@@ -38,14 +51,15 @@ public sealed class GalleryWindowTests : IDisposable
     }
 
     [Fact]
-    public void Every_screen_is_pictured_in_portrait_and_landscape_and_play_shows_a_rail_with_a_bonus_goal()
+    public void Every_screen_is_pictured_in_portrait_and_landscape_and_play_shows_a_rail_with_a_bonus_goal_and_each_pack()
     {
         string gallery = Path.Combine(folder, "gallery");
-        HostProcess.Result run = Run("--gallery", gallery);
+        HostProcess.Result run = Run("--gallery", gallery, "--gallery-packs");
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("warning", run.Error);
 
-        var expected = Screens.SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" }).Order(StringComparer.Ordinal);
+        var expected = Screens.Concat(PackBackgrounds.Keys.Select(pack => "play-" + pack))
+            .SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" }).Order(StringComparer.Ordinal);
         Assert.Equal(expected, Directory.GetFiles(gallery).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (string name in expected)
         {
@@ -62,6 +76,13 @@ public sealed class GalleryWindowTests : IDisposable
             Assert.True(Count(play, (247, 176, 61)) > 150, $"{shape}: no bonus goal");
             var title = DecodedImage.Load(Path.Combine(gallery, $"{shape}-title.png"));
             Assert.Equal((255, 255, 255, 255), title[2, title.Height - 3]);
+            foreach ((string pack, (int R, int G, int B)[] backgrounds) in PackBackgrounds)
+            {
+                var picture = DecodedImage.Load(Path.Combine(gallery, $"{shape}-play-{pack}.png"));
+                var corner = picture[2, picture.Height - 3];
+                Assert.True(backgrounds.Any(b => Math.Abs(corner.R - b.R) <= 2 && Math.Abs(corner.G - b.G) <= 2 && Math.Abs(corner.B - b.B) <= 2),
+                    $"{shape} {pack}: the background is {corner}");
+            }
         }
     }
 
