@@ -22,6 +22,7 @@ public static class UsageText
           --input FILE         scripted input, one event a line:
                                  FRAME down X Y | FRAME up | FRAME tap X Y | FRAME key NAME |
                                  FRAME resize W H | FRAME focus on|off
+                               (a regular file of at most 64 MB)
           --screenshot FILE    write the last frame as PNG at exit (windowed)
           --stats              print one JSON object of figures at exit
           --trace FILE         write the game's events, one JSON object a line

@@ -37,7 +37,9 @@ internal static class NoticeWindow
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.SetOnWindow();
-            List<string> lines = Wrap(message, Width - 2 * Margin);
+            // The terminal's message follows "zorvane: "; alone in a window it starts a sentence.
+            string sentence = message.Length > 0 ? char.ToUpperInvariant(message[0]) + message[1..] : message;
+            List<string> lines = Wrap(sentence, Width - 2 * Margin);
             long start = Stopwatch.GetTimestamp();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && Stopwatch.GetElapsedTime(start) < shownFor)
