@@ -76,13 +76,20 @@ internal static class ScoreCard
 
         // The content sits around the panel's centre, inside the press area in every layout; in
         // landscape, where the press area may be under 470 units high, it draws closer together.
-        var labelObject = Place(scene, background, fixedLabel == null ? "Description" : "Label", 0f, 230f, 185f, new Vector2(560f, 70f));
+        // The game-over picture that is shared carries a strip of this screen from 0.65 to 0.775 of a
+        // tall display's height, upright, and from 0.7 to 0.825 elsewhere. The label lies in it
+        // elsewhere; on a tall display it is raised into it (the press area is as tall as the panel
+        // there, so it still holds it) and the score follows, kept clear of the strip's edge.
+        bool raised = fixedLabel == null && ScreenAgent.IsTallDisplay;
+        float labelY = raised ? 365f : 230f;
+        float scoreY = raised ? 215f : 105f;
+        var labelObject = Place(scene, background, fixedLabel == null ? "Description" : "Label", 0f, labelY, 185f, new Vector2(560f, 70f));
         var label = UiKit.AddText(labelObject, fixedLabel ?? GameOverScreen.FinalScoreLabel, UiKit.ButtonLabelSize, UiKit.TextColor);
         Text? description = fixedLabel == null ? label : null;
 
         var scoreSize = new Vector2(560f, 150f);
-        var smallScore = UiKit.AddText(Place(scene, background, "Small Score", 0f, 105f, 80f, scoreSize), "", 128f, UiKit.TextColor);
-        var bigScore = UiKit.AddText(Place(scene, background, "Big Score", 0f, 105f, 80f, scoreSize), "", UiKit.ScoreSize * 0.75f, UiKit.TextColor);
+        var smallScore = UiKit.AddText(Place(scene, background, "Small Score", 0f, scoreY, 80f, scoreSize), "", 128f, UiKit.TextColor);
+        var bigScore = UiKit.AddText(Place(scene, background, "Big Score", 0f, scoreY, 80f, scoreSize), "", UiKit.ScoreSize * 0.75f, UiKit.TextColor);
         smallScore.Wrap = false;
         bigScore.Wrap = false;
 

@@ -13,7 +13,7 @@ namespace Zorvane.Game.SceneSetup.Screens;
 /// </summary>
 public static class AdvertisementScreenTemplate
 {
-    public const string Notice = "Six colour packs and a random one.\nTry them all from the menu.";
+    public const string Notice = "Six colour packs, one random.\nTry them all from the menu.";
 
     private static readonly Sprite RoundBox = new("round", SpriteShape.Disc);
 
@@ -41,6 +41,7 @@ public static class AdvertisementScreenTemplate
         var timer = UiKit.Element(scene, root, "Timer", RectLayout.At(UiKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f)) with { Pivot = UiKit.Centre });
         UiKit.AddImage(timer, RoundBox, UiKit.GoalPost);
         var timerText = UiKit.Label(scene, timer, "Timer Text", "", UiKit.ButtonLabelSize, UiKit.Background, UiKit.Fill());
+        UiKit.OnFill(timerText.SceneObject, UiKit.GoalPost);
 
         var negative = UiKit.MakeButton(scene, root, "Negative Button", "Continue", main: false,
             RectLayout.At(UiKit.Bottom, new Vector2(0f, UiKit.Margin), new Vector2(UiKit.FullButtonWidth, UiKit.ButtonHeight)),
