@@ -210,9 +210,19 @@ public sealed class HostProcessTests : IDisposable
         {
             return names;
         }
-        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        string text = reader.ReadToEnd();
+        string text;
+        try
+        {
+            using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            // At start the host probes the output path under the same temporary name, briefly
+            // locked and then deleted: nothing has been traced yet.
+            return names;
+        }
         foreach (string line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             using JsonDocument json = JsonDocument.Parse(line);
