@@ -17,21 +17,22 @@ public sealed class DataFolderUseTests : IDisposable
     {
         foreach (string folder in new[] { dataFolder, scratch })
         {
-            if (Directory.Exists(folder))
+            if (!Directory.Exists(folder))
             {
-                foreach (string entry in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
-                {
-                    if (Directory.Exists(entry) && !OperatingSystem.IsWindows())
-                    {
-                        File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                    }
-                }
-                if (!OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                }
-                Directory.Delete(folder, recursive: true);
+                continue;
             }
+            if (!OperatingSystem.IsWindows())
+            {
+                // A test may have taken the rights away; the folder's own come back first, so
+                // that what is inside can be listed at all.
+                const UnixFileMode Full = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+                File.SetUnixFileMode(folder, Full);
+                foreach (string inner in Directory.EnumerateDirectories(folder, "*", SearchOption.AllDirectories))
+                {
+                    File.SetUnixFileMode(inner, Full);
+                }
+            }
+            Directory.Delete(folder, recursive: true);
         }
     }
 
