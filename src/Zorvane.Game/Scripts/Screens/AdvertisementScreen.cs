@@ -62,8 +62,7 @@ public sealed class AdvertisementScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && negativeButtonTextRect != null)
-            negativeButtonTextRect.AnchoredPosition = TallNegativeLabelPosition;
+        LiftOnTallDisplay(negativeButtonTextRect, TallNegativeLabelPosition);
         isLocalAd = false;
     }
 
@@ -74,20 +73,17 @@ public sealed class AdvertisementScreen : ScreenComponent
 
     protected override void OnEnable()
     {
-        LayOutForCurrentOrientation();
         GameAgent.Disable();
-        Attach(circleButtonCallback, onPositive);
-        Attach(positiveButtonCallback, onPositive);
-        Attach(negativeButtonCallback, onNegative);
-        FollowOrientation();
+        Activate();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        Detach(circleButtonCallback, onPositive);
-        Detach(positiveButtonCallback, onPositive);
-        Detach(negativeButtonCallback, onNegative);
-        StopFollowingOrientation();
+        Wire(attach, circleButtonCallback, onPositive);
+        Wire(attach, positiveButtonCallback, onPositive);
+        Wire(attach, negativeButtonCallback, onNegative);
     }
 
     protected override void OnApplicationPause(bool isPaused)

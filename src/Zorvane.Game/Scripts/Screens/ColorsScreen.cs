@@ -77,8 +77,7 @@ public sealed class ColorsScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && backButtonTextRect != null)
-            backButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(backButtonTextRect, ScreenLayout.TallBottomLabelPosition);
 
         PaintPreview(ColorAgent.GetColorPackByType(ColorPackType.Daytime), daytimeBackgroundImage, daytimeGoalsImage,
             daytimeGoalPostsImage, daytimeOtherGoalPostImage, daytimeBonusesImage, daytimeButtonImage, daytimeHeroImages, daytimeText);
@@ -96,39 +95,22 @@ public sealed class ColorsScreen : ScreenComponent
         MarkCurrentPack();
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Activate(onBackKey: onBackKey);
+
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        MarkActivated();
-        LayOutForCurrentOrientation();
-        Attach(backButtonCallback, onBack);
-        Attach(daytimeButtonCallback, onDaytime);
-        Attach(nighttimeButtonCallback, onNighttime);
-        Attach(spacetimeButtonCallback, onSpacetime);
-        Attach(ragtimeButtonCallback, onRagtime);
-        Attach(bathtimeButtonCallback, onBathtime);
-        Attach(partytimeButtonCallback, onPartytime);
-        FollowOrientation();
-        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
+        Wire(attach, backButtonCallback, onBack);
+        Wire(attach, daytimeButtonCallback, onDaytime);
+        Wire(attach, nighttimeButtonCallback, onNighttime);
+        Wire(attach, spacetimeButtonCallback, onSpacetime);
+        Wire(attach, ragtimeButtonCallback, onRagtime);
+        Wire(attach, bathtimeButtonCallback, onBathtime);
+        Wire(attach, partytimeButtonCallback, onPartytime);
     }
 
-    protected override void OnDisable()
-    {
-        Detach(backButtonCallback, onBack);
-        Detach(daytimeButtonCallback, onDaytime);
-        Detach(nighttimeButtonCallback, onNighttime);
-        Detach(spacetimeButtonCallback, onSpacetime);
-        Detach(ragtimeButtonCallback, onRagtime);
-        Detach(bathtimeButtonCallback, onBathtime);
-        Detach(partytimeButtonCallback, onPartytime);
-        StopFollowingOrientation();
-        DetachHardwareKeys();
-    }
-
-    public void OnBackButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PopScreen();
-    }
+    public void OnBackButtonPress() => SelectAndPop();
 
     public void OnDaytimeButtonPress() => SetColorPack(ColorPackType.Daytime);
 
@@ -160,10 +142,7 @@ public sealed class ColorsScreen : ScreenComponent
         ScreenAgent.PopToBottomScreen();
     }
 
-    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
-    {
-        if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
-    }
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation) => PlaceSectionTitle(sectionTitleRect, screenOrientation);
 
     private void MarkCurrentPack()
     {

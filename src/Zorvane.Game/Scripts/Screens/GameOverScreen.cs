@@ -75,8 +75,7 @@ public sealed class GameOverScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && homeButtonTextRect != null)
-            homeButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(homeButtonTextRect, ScreenLayout.TallBottomLabelPosition);
         if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
 
         Score current = ScoreAgent.GetCurrentScoreStruct();
@@ -103,31 +102,24 @@ public sealed class GameOverScreen : ScreenComponent
         // A message cut short by a screen opened above is not shown again on return.
         if (shareStatusText != null) shareStatusText.Enabled = false;
         if (scoreHintText != null) scoreHintText.Enabled = true;
-        LayOutForCurrentOrientation();
-        Attach(newGameButtonClickCallback, onNewGame);
-        Attach(shareButtonCallback, onShare);
-        Attach(titleButtonCallback, onTitle);
-        Attach(themeButtonCallback, onTheme);
-        Attach(scoreButtonCallback, onScore);
-        // No hardware key acts on this screen; only turns are followed.
-        FollowOrientation();
+        // No hardware key acts on this screen.
+        Activate();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        Detach(newGameButtonClickCallback, onNewGame);
-        Detach(shareButtonCallback, onShare);
-        Detach(titleButtonCallback, onTitle);
-        Detach(themeButtonCallback, onTheme);
-        Detach(scoreButtonCallback, onScore);
-        StopFollowingOrientation();
+        Wire(attach, newGameButtonClickCallback, onNewGame);
+        Wire(attach, shareButtonCallback, onShare);
+        Wire(attach, titleButtonCallback, onTitle);
+        Wire(attach, themeButtonCallback, onTheme);
+        Wire(attach, scoreButtonCallback, onScore);
     }
 
     public void OnNewGameButtonPress()
     {
-        if (isSharing) return;
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PopScreen();
+        if (!isSharing) SelectAndPop();
     }
 
     public void OnTitleButtonPress()
@@ -139,16 +131,12 @@ public sealed class GameOverScreen : ScreenComponent
 
     public void OnThemeButtonPress()
     {
-        if (isSharing) return;
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
+        if (!isSharing) SelectAndPush(ScreenAgent.ScreenType.Colors);
     }
 
     public void OnScoreButtonPress()
     {
-        if (isSharing) return;
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
+        if (!isSharing) SelectAndPush(ScreenAgent.ScreenType.HighScores);
     }
 
     /// <summary>

@@ -42,35 +42,25 @@ public sealed class HighScoresScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && backButtonTextRect != null)
-            backButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(backButtonTextRect, ScreenLayout.TallBottomLabelPosition);
         if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
     }
 
     protected override void OnEnable()
     {
-        MarkActivated();
-        LayOutForCurrentOrientation();
-        Attach(backButtonCallback, onBack);
-        Attach(leaderboardButtonCallback, onLeaderboard);
         ScoreTexts.SetText(scoresText, BuildList(ScoreAgent.GetHighScores()));
-        FollowOrientation();
-        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
+        Activate(onBackKey: onBackKey);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        Detach(backButtonCallback, onBack);
-        Detach(leaderboardButtonCallback, onLeaderboard);
-        StopFollowingOrientation();
-        DetachHardwareKeys();
+        Wire(attach, backButtonCallback, onBack);
+        Wire(attach, leaderboardButtonCallback, onLeaderboard);
     }
 
-    public void OnBackButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PopScreen();
-    }
+    public void OnBackButtonPress() => SelectAndPop();
 
     /// <summary>No leaderboard service is connected: the button only answers with its select sound.</summary>
     public void OnLeaderboardButtonPress() => SoundAgent.PlayClip(SoundEffects.MenuSelect);
@@ -89,7 +79,7 @@ public sealed class HighScoresScreen : ScreenComponent
 
     public override void OnOrientationChanged(ScreenOrientation screenOrientation)
     {
-        if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
+        PlaceSectionTitle(sectionTitleRect, screenOrientation);
         if (leaderboardButtonRect != null) leaderboardButtonRect.AnchoredPosition = LeaderboardPosition(screenOrientation);
     }
 

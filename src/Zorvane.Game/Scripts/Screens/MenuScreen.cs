@@ -50,52 +50,31 @@ public sealed class MenuScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && backButtonTextRect != null)
-            backButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(backButtonTextRect, ScreenLayout.TallBottomLabelPosition);
     }
 
     protected override void OnEnable()
     {
-        MarkActivated();
         if (websiteFailureText != null) websiteFailureText.Enabled = false;
-        LayOutForCurrentOrientation();
-        Attach(colorsButtonCallback, onColors);
-        Attach(highScoresButtonCallback, onHighScores);
-        Attach(settingsButtonCallback, onSettings);
-        Attach(websiteButtonCallback, onWebsite);
-        Attach(backButtonCallback, onBack);
-        FollowOrientation();
-        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
+        Activate(onBackKey: onBackKey);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        Detach(colorsButtonCallback, onColors);
-        Detach(highScoresButtonCallback, onHighScores);
-        Detach(settingsButtonCallback, onSettings);
-        Detach(websiteButtonCallback, onWebsite);
-        Detach(backButtonCallback, onBack);
-        StopFollowingOrientation();
-        DetachHardwareKeys();
+        Wire(attach, colorsButtonCallback, onColors);
+        Wire(attach, highScoresButtonCallback, onHighScores);
+        Wire(attach, settingsButtonCallback, onSettings);
+        Wire(attach, websiteButtonCallback, onWebsite);
+        Wire(attach, backButtonCallback, onBack);
     }
 
-    public void OnColorsButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Colors);
-    }
+    public void OnColorsButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Colors);
 
-    public void OnHighScoresButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
-    }
+    public void OnHighScoresButtonPress() => SelectAndPush(ScreenAgent.ScreenType.HighScores);
 
-    public void OnSettingsButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
-    }
+    public void OnSettingsButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Settings);
 
     /// <summary>
     /// Opens the maker's page in the system's browser; only plain web addresses are handed over. When
@@ -121,11 +100,7 @@ public sealed class MenuScreen : ScreenComponent
         if (websiteFailureText != null) websiteFailureText.Enabled = false;
     }
 
-    public void OnBackButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PopScreen();
-    }
+    public void OnBackButtonPress() => SelectAndPop();
 
     public void OnPlayButtonPress()
     {
@@ -133,26 +108,11 @@ public sealed class MenuScreen : ScreenComponent
         ScreenAgent.PopToBottomScreen();
     }
 
-    public void OnRulesButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Rules);
-    }
+    public void OnRulesButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Rules);
 
-    public void OnModesButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Modes);
-    }
+    public void OnModesButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Modes);
 
-    public void OnAboutButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.About);
-    }
+    public void OnAboutButtonPress() => SelectAndPush(ScreenAgent.ScreenType.About);
 
-    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
-    {
-        if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
-    }
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation) => PlaceSectionTitle(sectionTitleRect, screenOrientation);
 }

@@ -53,44 +53,33 @@ public sealed class PauseScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && homeButtonTextRect != null)
-            homeButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(homeButtonTextRect, ScreenLayout.TallBottomLabelPosition);
         if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
     }
 
     protected override void OnEnable()
     {
-        // Escape is both the start action that opens this screen and the back key that resumes;
-        // the keys reach this screen from the next frame on.
-        MarkActivated();
-        LayOutForCurrentOrientation();
-
         Score current = ScoreAgent.GetCurrentScoreStruct();
         ScoreTexts.ShowTotal(ScoreTexts.FormatCount(current.totalScore), smallScoreText, bigScoreText);
         ScoreTexts.SetText(goalPostsText, ScoreTexts.FormatCount(current.numGoalPosts));
         ScoreTexts.SetText(goalsText, ScoreTexts.FormatCount(current.numGoals));
         ScoreTexts.SetText(bonusesText, ScoreTexts.FormatCount(current.numBonusGoals));
 
-        Attach(playButtonCallback, onPlay);
-        Attach(restartButtonCallback, onRestart);
-        Attach(settingsButtonCallback, onSettings);
-        Attach(menuButtonCallback, onMenu);
-        Attach(scoreButtonCallback, onScore);
-        FollowOrientation();
         // Both keys resume; back and menu in one frame resume once, and the Escape that
-        // paused (start action and back key at once) does not resume in that same frame.
-        AttachHardwareKeys(onBack: onResumeKey, onMenu: onResumeKey);
+        // paused (start action and back key at once) does not resume in that same frame:
+        // the keys reach this screen from the next frame on.
+        Activate(onBackKey: onResumeKey, onMenuKey: onResumeKey);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        Detach(playButtonCallback, onPlay);
-        Detach(restartButtonCallback, onRestart);
-        Detach(settingsButtonCallback, onSettings);
-        Detach(menuButtonCallback, onMenu);
-        Detach(scoreButtonCallback, onScore);
-        StopFollowingOrientation();
-        DetachHardwareKeys();
+        Wire(attach, playButtonCallback, onPlay);
+        Wire(attach, restartButtonCallback, onRestart);
+        Wire(attach, settingsButtonCallback, onSettings);
+        Wire(attach, menuButtonCallback, onMenu);
+        Wire(attach, scoreButtonCallback, onScore);
     }
 
     /// <summary>Resumes: the game screen's activation below picks the paused game up again.</summary>
@@ -104,11 +93,7 @@ public sealed class PauseScreen : ScreenComponent
         ScreenAgent.PopScreen();
     }
 
-    public void OnSettingsButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Settings);
-    }
+    public void OnSettingsButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Settings);
 
     /// <summary>Abandons the game and shows the title; the game screen stays covered.</summary>
     public void OnMenuButtonPress()
@@ -118,11 +103,7 @@ public sealed class PauseScreen : ScreenComponent
         ScreenAgent.ChangeToScreen(ScreenAgent.ScreenType.Title);
     }
 
-    public void OnScoreButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.HighScores);
-    }
+    public void OnScoreButtonPress() => SelectAndPush(ScreenAgent.ScreenType.HighScores);
 
     public override void OnOrientationChanged(ScreenOrientation screenOrientation) =>
         GameOverScreen.LayOutScorePanel(screenOrientation, leaderboardButtonRect, scoresButtonBackgroundRect, scoresButtonCallbackRect);

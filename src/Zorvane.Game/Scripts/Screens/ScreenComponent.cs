@@ -1,5 +1,7 @@
+using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
+using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 
@@ -68,6 +70,67 @@ public abstract class ScreenComponent : Component
         keyAgent.OnBackButton -= onBackKey;
         keyAgent.OnMenuButton -= onMenuKey;
         keyAgent = null;
+    }
+
+    /// <summary>
+    /// The activation most screens share: notes the frame, lays out for the current orientation,
+    /// attaches the buttons of <see cref="WireButtons"/>, follows turns and, when either key handler
+    /// is given, attaches the hardware keys. Pass delegates made once, in the constructor.
+    /// </summary>
+    protected void Activate(Action? onBackKey = null, Action? onMenuKey = null)
+    {
+        MarkActivated();
+        LayOutForCurrentOrientation();
+        WireButtons(attach: true);
+        FollowOrientation();
+        if (onBackKey != null || onMenuKey != null) AttachHardwareKeys(onBackKey, onMenuKey);
+    }
+
+    /// <summary>Undoes <see cref="Activate"/>.</summary>
+    protected void Deactivate()
+    {
+        WireButtons(attach: false);
+        StopFollowingOrientation();
+        DetachHardwareKeys();
+    }
+
+    /// <summary>
+    /// Lists the screen's buttons with their handlers, one <see cref="Wire"/> each, so that the
+    /// same list attaches them on activation and removes them again.
+    /// </summary>
+    protected virtual void WireButtons(bool attach) { }
+
+    /// <summary>Attaches or removes one button's handler; an empty button field is skipped.</summary>
+    protected static void Wire(bool attach, ButtonClickCallback? button, ButtonClickCallback.ButtonPress handler)
+    {
+        if (attach) Attach(button, handler);
+        else Detach(button, handler);
+    }
+
+    /// <summary>The select sound, then the screen opened over this one.</summary>
+    protected static void SelectAndPush(ScreenAgent.ScreenType screen)
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PushScreen(screen);
+    }
+
+    /// <summary>The select sound, then this screen closed.</summary>
+    protected static void SelectAndPop()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        ScreenAgent.PopScreen();
+    }
+
+    /// <summary>Moves a label to where it stands on a tall display; elsewhere it keeps its place.</summary>
+    protected static void LiftOnTallDisplay(RectTransform? label, Vector2 tallPosition)
+    {
+        if (ScreenAgent.IsTallDisplay && label != null) label.AnchoredPosition = tallPosition;
+    }
+
+    /// <summary>Places a section heading for an orientation.</summary>
+    protected static void PlaceSectionTitle(RectTransform? title, ScreenOrientation screenOrientation)
+    {
+        if (title != null) title.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
     }
 
     /// <summary>The wiring rule: an empty button field is skipped.</summary>

@@ -60,8 +60,7 @@ public sealed class SettingsScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && backButtonTextRect != null)
-            backButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(backButtonTextRect, ScreenLayout.TallBottomLabelPosition);
         ShowSetting(sfxSettingText, !SoundAgent.isSoundEffectsMuted());
         ShowSetting(musicSettingText, !SoundAgent.isBackgroundMuted());
         ShowSetting(vibrateSettingText, VibrationAgent.ShouldVibrate());
@@ -69,35 +68,20 @@ public sealed class SettingsScreen : ScreenComponent
         LayoutView();
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Activate(onBackKey: onBackKey);
+
+    protected override void OnDisable() => Deactivate();
+
+    protected override void WireButtons(bool attach)
     {
-        MarkActivated();
-        LayOutForCurrentOrientation();
-        Attach(backButtonCallback, onBack);
-        Attach(sfxButtonCallback, onSoundEffects);
-        Attach(musicButtonCallback, onBackground);
-        Attach(vibrateButtonCallback, onVibrate);
-        Attach(hintsButtonCallback, onHints);
-        FollowOrientation();
-        AttachHardwareKeys(onBack: onBackKey, onMenu: null);
+        Wire(attach, backButtonCallback, onBack);
+        Wire(attach, sfxButtonCallback, onSoundEffects);
+        Wire(attach, musicButtonCallback, onBackground);
+        Wire(attach, vibrateButtonCallback, onVibrate);
+        Wire(attach, hintsButtonCallback, onHints);
     }
 
-    protected override void OnDisable()
-    {
-        Detach(backButtonCallback, onBack);
-        Detach(sfxButtonCallback, onSoundEffects);
-        Detach(musicButtonCallback, onBackground);
-        Detach(vibrateButtonCallback, onVibrate);
-        Detach(hintsButtonCallback, onHints);
-        StopFollowingOrientation();
-        DetachHardwareKeys();
-    }
-
-    public void OnBackButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PopScreen();
-    }
+    public void OnBackButtonPress() => SelectAndPop();
 
     // Each toggle sounds first, while the setting still has its old value, then switches it and
     // shows what the agent reports afterwards.
@@ -150,10 +134,7 @@ public sealed class SettingsScreen : ScreenComponent
         PlaceRow(hintsRect, HintsRowY);
     }
 
-    public override void OnOrientationChanged(ScreenOrientation screenOrientation)
-    {
-        if (sectionTitleRect != null) sectionTitleRect.AnchoredPosition = ScreenLayout.SectionTitlePosition(screenOrientation);
-    }
+    public override void OnOrientationChanged(ScreenOrientation screenOrientation) => PlaceSectionTitle(sectionTitleRect, screenOrientation);
 
     private static void PlaceRow(RectTransform? row, float y)
     {

@@ -33,8 +33,7 @@ public sealed class TitleScreen : ScreenComponent
 
     protected override void Awake()
     {
-        if (ScreenAgent.IsTallDisplay && menuButtonTextRect != null)
-            menuButtonTextRect.AnchoredPosition = ScreenLayout.TallBottomLabelPosition;
+        LiftOnTallDisplay(menuButtonTextRect, ScreenLayout.TallBottomLabelPosition);
     }
 
     protected override void OnEnable()
@@ -68,9 +67,5 @@ public sealed class TitleScreen : ScreenComponent
     /// <summary>Closes the title; the game screen below starts a new game.</summary>
     public void OnGameButtonPress() => ScreenAgent.PopScreen();
 
-    public void OnMenuButtonPress()
-    {
-        SoundAgent.PlayClip(SoundEffects.MenuSelect);
-        ScreenAgent.PushScreen(ScreenAgent.ScreenType.Menu);
-    }
+    public void OnMenuButtonPress() => SelectAndPush(ScreenAgent.ScreenType.Menu);
 }
