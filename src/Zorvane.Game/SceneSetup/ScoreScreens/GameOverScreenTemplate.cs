@@ -14,8 +14,7 @@ public static class GameOverScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "GameOverScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "GameOverScreen");
         ScoreCard.Heading(scene, root, "Game over");
         var card = ScoreCard.Build(scene, root, fixedLabel: null);
         var buttons = ScoreCard.Buttons(scene, root, new[] { "New game", "Share", "Colours", "Title" });

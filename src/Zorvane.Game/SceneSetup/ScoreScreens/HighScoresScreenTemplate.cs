@@ -23,8 +23,7 @@ public static class HighScoresScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "HighScoresScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "HighScoresScreen");
         // Narrower than the page, so that it keeps clear of the leaderboard button in the corner.
         var heading = UiKit.SectionHeading(scene, root, "High scores", 520f);
 

@@ -14,8 +14,7 @@ public static class PauseScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "PauseScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "PauseScreen");
         ScoreCard.Heading(scene, root, "Paused");
         var card = ScoreCard.Build(scene, root, fixedLabel: "score so far:");
         var buttons = ScoreCard.Buttons(scene, root, new[] { "Resume", "Restart", "Settings", "Quit" });

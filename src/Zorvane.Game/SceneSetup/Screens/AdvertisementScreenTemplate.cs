@@ -21,8 +21,7 @@ public static class AdvertisementScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "AdvertisementScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "AdvertisementScreen");
         UiKit.SectionHeading(scene, root, "Zorvane", UiKit.FullButtonWidth);
 
         var panel = UiKit.Element(scene, root, "Advertisement",

@@ -56,8 +56,7 @@ public static class ColorsScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "ColorsScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "ColorsScreen");
         var heading = UiKit.SectionHeading(scene, root, "Colours", UiKit.FullButtonWidth);
 
         // The cards fill the room between the heading and the back button; each card keeps half a

@@ -15,8 +15,7 @@ public static class MenuScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "MenuScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "MenuScreen");
         var heading = UiKit.SectionHeading(scene, root, "Menu", UiKit.FullButtonWidth);
 
         var buttons = new UiKit.Button[4];

@@ -26,8 +26,7 @@ public static class SettingsScreenTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var root = UiKit.Canvas(scene, "SettingsScreen");
-        UiKit.Backdrop(scene, root);
+        var root = UiKit.Page(scene, "SettingsScreen");
         var heading = UiKit.SectionHeading(scene, root, "Settings", UiKit.FullButtonWidth);
 
         var sfx = Row(scene, root, "Sound effects", SettingsScreen.SoundEffectsRowY, new Vector2(-LandscapeColumn, LandscapeTopRow), takesFocus: true);

@@ -110,6 +110,14 @@ public static class UiKit
         return AddText(obj, value, size, colorNum, alignment);
     }
 
+    /// <summary>A screen's root that covers what lies behind it: a <see cref="Canvas"/> with a <see cref="Backdrop"/>.</summary>
+    public static SceneObject Page(Scene scene, string name)
+    {
+        var root = Canvas(scene, name);
+        Backdrop(scene, root);
+        return root;
+    }
+
     /// <summary>A full-screen panel in the pack's background, so a page hides what lies behind it.</summary>
     public static Image Backdrop(Scene scene, SceneObject canvas) =>
         AddImage(Element(scene, canvas, "Backdrop", Fill()), null, Background);
