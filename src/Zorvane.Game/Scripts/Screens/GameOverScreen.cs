@@ -81,9 +81,7 @@ public sealed class GameOverScreen : ScreenComponent
         Score current = ScoreAgent.GetCurrentScoreStruct();
         scoreString = ScoreTexts.FormatCount(current.totalScore);
         ScoreTexts.ShowTotal(scoreString, smallScoreText, bigScoreText);
-        ScoreTexts.SetText(goalPostsText, ScoreTexts.FormatCount(current.numGoalPosts));
-        ScoreTexts.SetText(goalsText, ScoreTexts.FormatCount(current.numGoals));
-        ScoreTexts.SetText(bonusesText, ScoreTexts.FormatCount(current.numBonusGoals));
+        ScoreTexts.ShowCounts(current, goalPostsText, goalsText, bonusesText);
         ScoreTexts.SetText(descriptionText, ScoreAgent.GetIsNewHighScore() ? HighScoreLabel : FinalScoreLabel);
 
         AnalyticsAgent.LogEvent(AnalyticsAgent.AnalyticEvent.GameOver, GameAgent.GetGameState());

@@ -61,9 +61,7 @@ public sealed class PauseScreen : ScreenComponent
     {
         Score current = ScoreAgent.GetCurrentScoreStruct();
         ScoreTexts.ShowTotal(ScoreTexts.FormatCount(current.totalScore), smallScoreText, bigScoreText);
-        ScoreTexts.SetText(goalPostsText, ScoreTexts.FormatCount(current.numGoalPosts));
-        ScoreTexts.SetText(goalsText, ScoreTexts.FormatCount(current.numGoals));
-        ScoreTexts.SetText(bonusesText, ScoreTexts.FormatCount(current.numBonusGoals));
+        ScoreTexts.ShowCounts(current, goalPostsText, goalsText, bonusesText);
 
         // Both keys resume; back and menu in one frame resume once, and the Escape that
         // paused (start action and back key at once) does not resume in that same frame:

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Scripts.Screens;
 
@@ -26,6 +27,14 @@ internal static class ScoreTexts
             bigText.Enabled = length > 7;
             bigText.Value = formatted;
         }
+    }
+
+    /// <summary>The counts of a score card: goal posts, goals and bonus goals.</summary>
+    internal static void ShowCounts(in Score score, Text? goalPostsText, Text? goalsText, Text? bonusesText)
+    {
+        SetText(goalPostsText, FormatCount(score.numGoalPosts));
+        SetText(goalsText, FormatCount(score.numGoals));
+        SetText(bonusesText, FormatCount(score.numBonusGoals));
     }
 
     internal static void SetText(Text? text, string value)
