@@ -8,7 +8,7 @@ namespace Zorvane.Game.Scripts.Agents;
 /// <summary>
 /// Runs the game: its state, the current goal and its target objects, the hero, the score, the combo
 /// multiplier, the speed and the strikes. The class is split by concern: this file holds the data,
-/// creation, activation and the state machine; judging, scoring, layout, the bonus goal and the
+/// creation and activation; the class-wide operations, the state machine, judging, scoring, layout, the bonus goal and the
 /// effects live in the files named after them.
 /// </summary>
 public sealed partial class GameAgent : Component
@@ -280,59 +280,4 @@ public sealed partial class GameAgent : Component
         if (!ReferenceEquals(mInstance, this)) return;
         mInstance = null;
     }
-
-    // ---- static operations: without an instance they do nothing or give the neutral value ----
-
-    public static void Enable() => mInstance?.internalEnable();
-
-    public static void Disable() => mInstance?.internalDisable();
-
-    public static void Pause() => mInstance?.internalPause();
-
-    public static bool IsPlaying() => mInstance != null && mInstance.currentState == State.Playing;
-
-    public static bool isPaused() => mInstance != null && mInstance.currentState == State.Pause;
-
-    public static ulong GetScore() => mInstance?.score ?? 0;
-
-    public static int GetStrikesLeft() => mInstance?.strikesLeft ?? 0;
-
-    public static int GetGlobalGameCounter() => globalGameCounter;
-
-    public static void IncrementGlobalGameCounter() => mInstance?.internalIncrementGlobalGameCounter();
-
-    /// <summary>The game report sent with analytics events; empty when there is no game agent.</summary>
-    public static Dictionary<string, object> GetGameState() =>
-        mInstance?.internalGetGameState() ?? new Dictionary<string, object>();
-
-    private void internalEnable()
-    {
-        Enabled = true;
-        setState(State.Playing);
-    }
-
-    private void internalDisable() => Enabled = false;
-
-    private void internalPause()
-    {
-        if (currentState == State.Playing) setState(State.Pause);
-    }
-
-    private void internalIncrementGlobalGameCounter()
-    {
-        globalGameCounter += 1;
-        Scene.Preferences.SetInt(globalGameCounterString, globalGameCounter);
-    }
-
-    private Dictionary<string, object> internalGetGameState() => new()
-    {
-        ["score"] = score,
-        ["gameCount"] = globalGameCounter,
-        ["numMisses"] = StartingStrikes - strikesLeft,
-        ["time"] = Now - beginTime,
-        ["numGoals"] = goalsScore,
-        ["numGoalPosts"] = goalPostsScore,
-        ["numRails"] = goalCounts[(int)GoalType.Rail],
-        ["numMultiTargets"] = goalCounts[(int)GoalType.MultiTarget],
-    };
 }
