@@ -18,6 +18,8 @@ public static class BenchProgram
         bool native = args.Contains("--native");
         int nativeRuns = (int)Math.Max(1, ArgValue(args, "--native-runs", 7));
         int nativeFrames = (int)Math.Max(1, ArgValue(args, "--native-frames", 120));
+        int screenRuns = (int)Math.Max(1, ArgValue(args, "--screen-runs", 3));
+        int soundFrames = (int)Math.Max(1, ArgValue(args, "--sound-frames", 10_000));
 
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
@@ -72,6 +74,9 @@ public static class BenchProgram
             results["startupRatio"] = Ratio(results["windowStartupMsToFirstFrame"], results["bareStartupMsToFirstFrame"]);
             results["cpuPerFrameRatio"] = Ratio(results["windowCpuMsPerFrame"], results["bareCpuMsPerFrame"]);
             results["peakMemoryRatio"] = Ratio(results["windowPeakWorkingSetMb"], results["barePeakWorkingSetMb"]);
+
+            ScreenCases.Measure(display, windowFrames, screenRuns, results);
+            SoundPlay.Measure(display, soundFrames, results);
         }
 
         if (native && display.Name is not null)
@@ -90,6 +95,7 @@ public static class BenchProgram
         {
             Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");
         }
+        TargetsReport.Print(results, Console.Error);
         Console.WriteLine(JsonSerializer.Serialize(results, BenchJson.Default.DictionaryStringNullableDouble));
         return 0;
     }

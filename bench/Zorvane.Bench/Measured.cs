@@ -2,8 +2,8 @@ using System.Text.Json;
 
 namespace Zorvane.Bench;
 
-/// <summary>One measured run: its wall time and the JSON object it printed last.</summary>
-public sealed record Measured(double WallMs, JsonElement Stats)
+/// <summary>One measured run: its wall time, the JSON object it printed last, and what it wrote on stderr.</summary>
+public sealed record Measured(double WallMs, JsonElement Stats, string Error = "")
 {
     public double? Number(string key)
     {

@@ -10,7 +10,9 @@ public static class Runner
     /// Runs the host: the build beside the bench through dotnet, or the native executable
     /// <paramref name="native"/> when one is given.
     /// </summary>
-    public static Measured Host(PrivateDisplay display, bool headless, long frames, string[] extra, string? native = null)
+    /// <param name="sound">Open the audio device as a player's run does; otherwise both sides run without one.</param>
+    /// <param name="alsaConfig">An ALSA configuration to use instead of the system's (a sink that plays into nothing).</param>
+    public static Measured Host(PrivateDisplay display, bool headless, long frames, string[] extra, string? native = null, bool sound = false, string? alsaConfig = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "zorvane-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -21,7 +23,7 @@ public static class Runner
                 args.AddRange(new[] { "--headless", "--dt", "0.0166667" });
             }
             args.AddRange(extra);
-            return Start(native, "Zorvane.Desktop.dll", args, display);
+            return Start(native, "Zorvane.Desktop.dll", args, display, sound, alsaConfig);
         }
         finally
         {
@@ -38,7 +40,17 @@ public static class Runner
         return Start(native, "Zorvane.BareWindow.dll", new List<string> { frames.ToString(), shapes.ToString() }, display);
     }
 
-    private static Measured Start(string? native, string assembly, List<string> args, PrivateDisplay display)
+    /// <summary>
+    /// The bare window drawing a screen's worth: discs, rounded panels covering so many pixels, and
+    /// texts of so many characters in all at a size in pixels.
+    /// </summary>
+    public static Measured BareScreen(PrivateDisplay display, int frames, int discs, int panels, int panelPixels, int texts, int chars, int charSize)
+    {
+        var args = new List<string> { frames.ToString(), discs.ToString(), panels.ToString(), panelPixels.ToString(), texts.ToString(), chars.ToString(), charSize.ToString() };
+        return Start(null, "Zorvane.BareWindow.dll", args, display);
+    }
+
+    private static Measured Start(string? native, string assembly, List<string> args, PrivateDisplay display, bool sound = false, string? alsaConfig = null)
     {
         var start = new ProcessStartInfo(native ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (native is null)
@@ -53,7 +65,14 @@ public static class Runner
         {
             start.Environment["DISPLAY"] = display.Name;
         }
-        start.Environment["ZORVANE_NO_AUDIO"] = "1"; // both sides without a device, measured alike
+        if (alsaConfig is not null)
+        {
+            start.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        }
+        if (!sound)
+        {
+            start.Environment["ZORVANE_NO_AUDIO"] = "1"; // both sides without a device, measured alike
+        }
 
         var clock = Stopwatch.StartNew();
         using Process process = Process.Start(start)!;
@@ -68,6 +87,6 @@ public static class Runner
 
         string[] lines = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         JsonElement stats = lines.Length == 0 ? default : JsonDocument.Parse(lines[^1]).RootElement.Clone();
-        return new Measured(wall, stats);
+        return new Measured(wall, stats, error.Result);
     }
 }

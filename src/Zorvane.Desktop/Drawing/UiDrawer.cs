@@ -18,8 +18,16 @@ internal sealed class UiDrawer : IOverlayDrawer
 {
     private readonly ConditionalWeakTable<UiText, WrappedLines> wrapped = new();
 
+    /// <summary>Images the last <see cref="Draw"/> drew, for --stats.</summary>
+    public int LastDrawnShapes { get; private set; }
+
+    /// <summary>The pixels those images cover together (overlaps counted twice).</summary>
+    public float LastDrawnShapePixels { get; private set; }
+
     public void Draw(Scene scene, TextPainter text, int screenWidth, int screenHeight)
     {
+        LastDrawnShapes = 0;
+        LastDrawnShapePixels = 0f;
         IReadOnlyList<Canvas> canvases = scene.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -51,7 +59,12 @@ internal sealed class UiDrawer : IOverlayDrawer
 
         if (obj.GetComponent<Image>() is Image image && image.IsVisible)
         {
-            DrawImage(image, ToPixels(rect, frame), frame.Scale);
+            var box = ToPixels(rect, frame);
+            if (DrawImage(image, box, frame.Scale))
+            {
+                LastDrawnShapes++;
+                LastDrawnShapePixels += box.Size.X * box.Size.Y;
+            }
         }
         if (obj.GetComponent<UiText>() is UiText label && label.IsVisible && label.Value.Length > 0)
         {
@@ -72,13 +85,13 @@ internal sealed class UiDrawer : IOverlayDrawer
         return (new Vector2(px.X, frame.ScreenHeight - px.YMax), px.Size);
     }
 
-    private static void DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box, float scale)
+    private static bool DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box, float scale)
     {
         Engine.Rendering.Color c = image.Color;
         RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
         if (color.A == 0 || box.Size.X <= 0f || box.Size.Y <= 0f)
         {
-            return;
+            return false;
         }
         Vector2 centre = box.TopLeft + box.Size * 0.5f;
         if (image.Sprite is { Shape: Engine.Rendering.SpriteShape.RoundedRectangle })
@@ -108,6 +121,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         {
             ShapePainter.RoundedRectangle(centre, box.Size, 0f, color);
         }
+        return true;
     }
 
     private void DrawText(UiText label, (Vector2 TopLeft, Vector2 Size) box, in Frame frame)

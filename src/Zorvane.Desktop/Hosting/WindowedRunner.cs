@@ -171,10 +171,19 @@ internal sealed class WindowedRunner : IDisposable
         {
             session.Stats.WorldRenderers = world.LastDrawnCount;
         }
+        text.ResetCounts();
+        int shapes = 0;
+        float shapePixels = 0f;
         foreach (IOverlayDrawer overlay in overlays)
         {
             overlay.Draw(scene, text, width, height);
+            if (overlay is UiDrawer ui)
+            {
+                shapes += ui.LastDrawnShapes;
+                shapePixels += ui.LastDrawnShapePixels;
+            }
         }
+        session.Stats.UiDrawn = new Stats.UiDrawCounts(shapes, shapePixels, text.DrawnTexts, text.DrawnChars, text.DrawnCharSize);
     }
 
     /// <summary>

@@ -24,6 +24,12 @@ public sealed class FrameStats
     /// <summary>World renderers drawn in the last drawn frame; null when nothing was drawn.</summary>
     public int? WorldRenderers { get; set; }
 
+    /// <summary>
+    /// What the UI drew in the last drawn frame: its shapes (images) and the pixels they cover,
+    /// its texts, their characters and the characters' mean size in pixels; null when nothing was drawn.
+    /// </summary>
+    public UiDrawCounts? UiDrawn { get; set; }
+
     /// <summary>Milliseconds from process start to the end of the first drawn frame, when a frame was drawn.</summary>
     public double? StartupMsToFirstFrame { get; private set; }
 

@@ -62,6 +62,11 @@ public static class StatsReport
             WriteNumber(json, "startupMsToFirstFrame", Round(frames.StartupMsToFirstFrame, 1));
             WriteNumber(json, "cpuMsTotal", Round(CpuMsTotal(), 1));
             WriteNumber(json, "worldRenderers", (long?)frames.WorldRenderers);
+            WriteNumber(json, "uiShapes", (long?)frames.UiDrawn?.Shapes);
+            WriteNumber(json, "uiShapePixels", Round(frames.UiDrawn?.ShapePixels, 0));
+            WriteNumber(json, "uiTexts", (long?)frames.UiDrawn?.Texts);
+            WriteNumber(json, "uiTextChars", (long?)frames.UiDrawn?.Chars);
+            WriteNumber(json, "uiTextCharSize", Round(frames.UiDrawn?.CharSize, 1));
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -27,6 +27,24 @@ internal sealed unsafe class TextPainter : IDisposable
         return Raylib.MeasureTextEx(font, Lookup(text).Pointer, size, Spacing(size));
     }
 
+    /// <summary>Texts drawn since the last <see cref="ResetCounts"/>, for --stats.</summary>
+    public int DrawnTexts { get; private set; }
+
+    /// <summary>Characters of those texts.</summary>
+    public int DrawnChars { get; private set; }
+
+    /// <summary>The mean size in pixels of those characters.</summary>
+    public float DrawnCharSize => DrawnChars == 0 ? 0f : (float)(drawnSizeSum / DrawnChars);
+
+    private double drawnSizeSum;
+
+    public void ResetCounts()
+    {
+        DrawnTexts = 0;
+        DrawnChars = 0;
+        drawnSizeSum = 0;
+    }
+
     /// <summary>Draws with the top-left corner at <paramref name="topLeft"/> (screen pixels, y down).</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color)
     {
@@ -34,6 +52,9 @@ internal sealed unsafe class TextPainter : IDisposable
         {
             return;
         }
+        DrawnTexts++;
+        DrawnChars += text.Length;
+        drawnSizeSum += (double)size * text.Length;
         Raylib.DrawTextEx(font, Lookup(text).Pointer, topLeft, size, Spacing(size), color);
     }
 
