@@ -8,8 +8,8 @@ namespace Zorvane.Game.Scripts.Agents;
 /// <summary>
 /// Runs the game: its state, the current goal and its target objects, the hero, the score, the combo
 /// multiplier, the speed and the strikes. The class is split by concern: this file holds the data,
-/// creation and activation; the class-wide operations, the state machine, judging, scoring, layout, the bonus goal and the
-/// effects live in the files named after them.
+/// creation and activation; the class-wide operations, the state machine, judging, scoring, layout,
+/// the bonus goal and the effects live in the files named after them.
 /// </summary>
 public sealed partial class GameAgent : Component
 {
