@@ -281,27 +281,4 @@ internal sealed unsafe class AudioMirror : IDisposable
         }
         sounds.Clear();
     }
-
-    private sealed class Voice
-    {
-        public Voice(AudioClip clip, Sound sound)
-        {
-            Clip = clip;
-            Sound = sound;
-        }
-
-        public AudioClip Clip { get; }
-
-        public Sound Sound { get; }
-
-        public int PlayCount { get; set; } = -1;
-
-        public int SeekCount { get; set; } = -1;
-
-        public float Volume { get; set; } = float.NaN;
-
-        public bool Paused { get; set; }
-
-        public Fade Fade;
-    }
 }
