@@ -44,7 +44,7 @@ public sealed class DataFolderUseTests : IDisposable
         using Process first = HostProcess.Start(EndlessPlay.Concat(new[] { "--data-dir", dataFolder }));
         try
         {
-            WaitForLock(first);
+            HostProcess.WaitForDataFolderLock(first, dataFolder);
 
             HostProcess.Result second = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "600", "--dt", "0.0166667", "--autoplay" });
 
@@ -132,30 +132,6 @@ public sealed class DataFolderUseTests : IDisposable
         Assert.Contains("--reset", run.Error);
         Assert.DoesNotContain("   at ", run.Error);
         Assert.DoesNotContain("unexpected failure", run.Error);
-    }
-
-    /// <summary>Waits until the running host holds its folder: another copy started now would be refused.</summary>
-    private void WaitForLock(Process host)
-    {
-        string lockFile = Path.Combine(dataFolder, "zorvane.lock");
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < giveUp && !host.HasExited)
-        {
-            try
-            {
-                if (File.Exists(lockFile))
-                {
-                    // Succeeds only while nobody holds the file's exclusive lock.
-                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
-                }
-            }
-            catch (IOException)
-            {
-                return;
-            }
-            Thread.Sleep(20);
-        }
-        Assert.Fail("the host did not take its data folder's lock");
     }
 
     /// <summary>True when this user can write where permissions say no (root): found by trying.</summary>

@@ -101,4 +101,28 @@ internal static class HostProcess
     {
         return Path.Combine(Path.GetTempPath(), "zorvane-host-" + Guid.NewGuid().ToString("N"));
     }
+
+    /// <summary>Waits until the running host holds the lock of <paramref name="dataFolder"/>: another copy started now would be refused.</summary>
+    public static void WaitForDataFolderLock(Process host, string dataFolder)
+    {
+        string lockFile = Path.Combine(dataFolder, "zorvane.lock");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        {
+            try
+            {
+                if (File.Exists(lockFile))
+                {
+                    // Succeeds only while nobody holds the file's exclusive lock.
+                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
+                }
+            }
+            catch (IOException)
+            {
+                return;
+            }
+            Thread.Sleep(20);
+        }
+        Assert.Fail("the host did not take its data folder's lock");
+    }
 }

@@ -42,7 +42,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         HostProcess.Result second;
         try
         {
-            WaitUntilLocked(first);
+            HostProcess.WaitForDataFolderLock(first, dataFolder);
             second = HostProcess.Run(new[] { "--data-dir", dataFolder, "--frames", "20", "--screenshot", notice }, OnDisplay(display.Require()));
         }
         finally
@@ -93,7 +93,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         {
             string name = own.Require();
             using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name));
-            WaitUntilLocked(host);
+            HostProcess.WaitForDataFolderLock(host, dataFolder);
             Thread.Sleep(3000);
             own.Dispose();
             run = HostProcess.Finish(host, 60);
@@ -109,28 +109,6 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         Assert.Equal("900,9,9,9", prefs.RootElement.GetProperty("HighScore0").GetString());
         Assert.True(prefs.RootElement.TryGetProperty("numGoals", out _));
-    }
-
-    private void WaitUntilLocked(Process host)
-    {
-        string lockFile = Path.Combine(dataFolder, "zorvane.lock");
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < giveUp && !host.HasExited)
-        {
-            try
-            {
-                if (File.Exists(lockFile))
-                {
-                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
-                }
-            }
-            catch (IOException)
-            {
-                return;
-            }
-            Thread.Sleep(20);
-        }
-        Assert.Fail("the host did not take its data folder's lock");
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);
