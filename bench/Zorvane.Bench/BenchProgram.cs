@@ -20,6 +20,7 @@ public static class BenchProgram
         int nativeFrames = (int)Math.Max(1, ArgValue(args, "--native-frames", 120));
         int screenRuns = (int)Math.Max(1, ArgValue(args, "--screen-runs", 3));
         int soundFrames = (int)Math.Max(1, ArgValue(args, "--sound-frames", 10_000));
+        int playRuns = (int)Math.Max(1, ArgValue(args, "--play-runs", 3));
 
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
@@ -44,7 +45,7 @@ public static class BenchProgram
             // The built-in player keeps the game in play, so the frames measured draw the ring,
             // the hero and the goal rather than the title screen over an empty world.
             string[] play = { "--autoplay" };
-            Measured hostLong = Runner.Host(display, headless: false, frames: windowFrames, extra: play);
+            Measured hostLong = PlayCase.Measure(display, windowFrames, playRuns, results);
             int shapes = (int)(hostLong.Number("worldRenderers") ?? 0);
             Measured bareLong = Runner.Bare(display, frames: windowFrames, shapes: shapes);
 
@@ -60,20 +61,16 @@ public static class BenchProgram
             Measured hostShort = MedianBy(hostStarts, "startupMsToFirstFrame");
             Measured bareShort = MedianBy(bareStarts, "startupMsToFirstFrame");
 
-            results["windowShapesPerFrame"] = shapes;
             results["startupRuns"] = startupRuns;
             results["windowStartupMsToFirstFrame"] = hostShort.Number("startupMsToFirstFrame");
             results["bareStartupMsToFirstFrame"] = bareShort.Number("startupMsToFirstFrame");
-            results["windowCpuMsPerFrame"] = PerFrame(hostShort, hostLong, windowFrames);
-            results["bareCpuMsPerFrame"] = PerFrame(bareShort, bareLong, windowFrames);
             results["windowDrawMsMedian"] = hostLong.Number("drawMsMedian");
             results["windowUpdateMsMedian"] = hostLong.Number("updateMsMedian");
             results["windowAllocBytesPerFrame"] = hostLong.Number("allocBytesPerFrame");
             results["windowPeakWorkingSetMb"] = hostLong.Number("peakWorkingSetMb");
             results["barePeakWorkingSetMb"] = bareLong.Number("peakWorkingSetMb");
-            results["startupRatio"] = Ratio(results["windowStartupMsToFirstFrame"], results["bareStartupMsToFirstFrame"]);
-            results["cpuPerFrameRatio"] = Ratio(results["windowCpuMsPerFrame"], results["bareCpuMsPerFrame"]);
-            results["peakMemoryRatio"] = Ratio(results["windowPeakWorkingSetMb"], results["barePeakWorkingSetMb"]);
+            results["startupRatio"] = Figures.Ratio(results["windowStartupMsToFirstFrame"], results["bareStartupMsToFirstFrame"]);
+            results["peakMemoryRatio"] = Figures.Ratio(results["windowPeakWorkingSetMb"], results["barePeakWorkingSetMb"]);
 
             ScreenCases.Measure(display, windowFrames, screenRuns, results);
             SoundPlay.Measure(display, soundFrames, results);
@@ -138,10 +135,10 @@ public static class BenchProgram
             results[name + "StartupMsToFirstFrame"] = Median(measured[name], "startupMsToFirstFrame");
             results[name + "PeakWorkingSetMb"] = Median(measured[name], "peakWorkingSetMb");
         }
-        results["nativeStartupRatioToBareDotnet"] = Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareDotnetStartupMsToFirstFrame"]);
-        results["nativePeakMemoryRatioToBareDotnet"] = Ratio(results["nativeGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
-        results["nativeStartupRatioToBareNative"] = Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareNativeStartupMsToFirstFrame"]);
-        results["nativePeakMemoryRatioToBareNative"] = Ratio(results["nativeGamePeakWorkingSetMb"], results["bareNativePeakWorkingSetMb"]);
+        results["nativeStartupRatioToBareDotnet"] = Figures.Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareDotnetStartupMsToFirstFrame"]);
+        results["nativePeakMemoryRatioToBareDotnet"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
+        results["nativeStartupRatioToBareNative"] = Figures.Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareNativeStartupMsToFirstFrame"]);
+        results["nativePeakMemoryRatioToBareNative"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["bareNativePeakWorkingSetMb"]);
 
         // The archives release/build made last, if it has been run.
         string artifacts = Path.Combine(publisher.Repository, "artifacts");
@@ -154,20 +151,8 @@ public static class BenchProgram
         }
     }
 
-    private static double? Median(List<Measured> runs, string key)
-    {
-        double[] values = runs.Select(run => run.Number(key)).OfType<double>().Order().ToArray();
-        return values.Length == 0 ? null
-            : values.Length % 2 == 1 ? values[values.Length / 2]
-            : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
-    }
-
-    private static double? PerFrame(Measured shortRun, Measured longRun, int frames)
-    {
-        double? a = shortRun.Number("cpuMsTotal");
-        double? b = longRun.Number("cpuMsTotal");
-        return a is null || b is null || frames <= 1 ? null : (b.Value - a.Value) / (frames - 1);
-    }
+    private static double? Median(List<Measured> runs, string key) =>
+        Figures.Median(runs.Select(run => run.Number(key)).OfType<double>().ToList());
 
     /// <summary>The run whose <paramref name="key"/> is the median (the lower middle one for an even count).</summary>
     private static Measured MedianBy(List<Measured> runs, string key)
@@ -175,8 +160,6 @@ public static class BenchProgram
         runs.Sort((a, b) => (a.Number(key) ?? double.MaxValue).CompareTo(b.Number(key) ?? double.MaxValue));
         return runs[(runs.Count - 1) / 2];
     }
-
-    private static double? Ratio(double? a, double? b) => a is null || b is null || b.Value == 0 ? null : a.Value / b.Value;
 
     private static long ArgValue(string[] args, string name, long fallback)
     {

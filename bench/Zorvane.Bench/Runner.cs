@@ -50,6 +50,22 @@ public static class Runner
         return Start(null, "Zorvane.BareWindow.dll", args, display);
     }
 
+    /// <summary>
+    /// The bare window drawing what the host's last frame drew, by the counts its --stats line
+    /// gives: discs for the world renderers, panels covering as many pixels as the interface's
+    /// shapes, and texts with as many characters at the same mean size.
+    /// </summary>
+    public static Measured BareAsDrawnBy(PrivateDisplay display, int frames, Measured host)
+    {
+        int discs = (int)(host.Number("worldRenderers") ?? 0);
+        int panels = (int)(host.Number("uiShapes") ?? 0);
+        int pixels = (int)(host.Number("uiShapePixels") ?? 0);
+        int texts = (int)(host.Number("uiTexts") ?? 0);
+        int chars = (int)(host.Number("uiTextChars") ?? 0);
+        int size = (int)Math.Round(host.Number("uiTextCharSize") ?? 34);
+        return BareScreen(display, frames, discs, panels, pixels, texts, chars, size);
+    }
+
     private static Measured Start(string? native, string assembly, List<string> args, PrivateDisplay display, bool sound = false, string? alsaConfig = null)
     {
         var start = new ProcessStartInfo(native ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -53,14 +53,8 @@ public static class ScreenCases
                     shown = stay;
                     host.Add(((stay.Number("cpuMsTotal") ?? 0) - (reach.Number("cpuMsTotal") ?? 0)) / frames);
 
-                    int discs = (int)(stay.Number("worldRenderers") ?? 0);
-                    int panels = (int)(stay.Number("uiShapes") ?? 0);
-                    int texts = (int)(stay.Number("uiTexts") ?? 0);
-                    int chars = (int)(stay.Number("uiTextChars") ?? 0);
-                    int pixels = (int)(stay.Number("uiShapePixels") ?? 0);
-                    int size = (int)Math.Round(stay.Number("uiTextCharSize") ?? 34);
-                    Measured bareReach = Runner.BareScreen(display, 1, discs, panels, pixels, texts, chars, size);
-                    Measured bareStay = Runner.BareScreen(display, 1 + frames, discs, panels, pixels, texts, chars, size);
+                    Measured bareReach = Runner.BareAsDrawnBy(display, 1, stay);
+                    Measured bareStay = Runner.BareAsDrawnBy(display, 1 + frames, stay);
                     bare.Add(((bareStay.Number("cpuMsTotal") ?? 0) - (bareReach.Number("cpuMsTotal") ?? 0)) / frames);
                 }
                 if (shown is null)
@@ -74,11 +68,11 @@ public static class ScreenCases
                 results[key + "UiTextChars"] = shown.Number("uiTextChars");
                 results[key + "UiShapePixels"] = shown.Number("uiShapePixels");
                 results[key + "UiTextCharSize"] = shown.Number("uiTextCharSize");
-                results[key + "CpuMsPerFrame"] = Median(host);
-                results[key + "BareCpuMsPerFrame"] = Median(bare);
+                results[key + "CpuMsPerFrame"] = Figures.Median(host);
+                results[key + "BareCpuMsPerFrame"] = Figures.Median(bare);
                 results[key + "DrawMsMedian"] = shown.Number("drawMsMedian");
                 results[key + "AllocBytesPerFrame"] = shown.Number("allocBytesPerFrame");
-                double? ratio = Median(bare) is double b && b > 0 ? Median(host) / b : null;
+                double? ratio = Figures.Median(bare) is double b && b > 0 ? Figures.Median(host) / b : null;
                 results[key + "CpuPerFrameRatio"] = ratio;
             }
         }
@@ -92,14 +86,4 @@ public static class ScreenCases
         run.Stats.ValueKind == JsonValueKind.Object && run.Stats.TryGetProperty("screenStack", out JsonElement stack) && stack.ValueKind == JsonValueKind.Array
             ? stack.EnumerateArray().Select(e => e.GetString() ?? "").ToArray()
             : Array.Empty<string>();
-
-    private static double? Median(List<double> values)
-    {
-        if (values.Count == 0)
-        {
-            return null;
-        }
-        double[] sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 }

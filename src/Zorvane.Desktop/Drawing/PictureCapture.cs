@@ -95,7 +95,7 @@ internal sealed unsafe class PictureCapture : IDisposable
         if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
         {
             Release();
-            target = LoadColorTarget(width, height);
+            target = ColorTarget.Load(width, height);
             hasTarget = true;
         }
         Raylib.BeginTextureMode(target);
@@ -176,28 +176,6 @@ internal sealed unsafe class PictureCapture : IDisposable
 
     private static bool Fits(Picture? picture, int width, int height) =>
         picture is not null && picture.Width == width && picture.Height == height;
-
-    /// <summary>
-    /// An off-screen target with a colour texture only. raylib's render texture carries a depth
-    /// buffer as large as the colour one, which flat drawing never tests: a window's size in
-    /// memory for nothing, through the whole game.
-    /// </summary>
-    private static RenderTexture2D LoadColorTarget(int width, int height)
-    {
-        uint framebuffer = Rlgl.LoadFramebuffer();
-        var texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
-        return new RenderTexture2D { Id = framebuffer, Texture = texture };
-    }
 
     private void Release()
     {

@@ -17,8 +17,15 @@ namespace Zorvane.Desktop.Drawing;
 internal sealed class UiDrawer : IOverlayDrawer
 {
     private readonly ConditionalWeakTable<UiText, WrappedLines> wrapped = new();
+    private readonly HaloMasks? halos;
 
-    /// <summary>Images the last <see cref="Draw"/> drew, for --stats.</summary>
+    /// <param name="halos">Where texts' halos are kept once drawn; without it each halo is drawn in full every frame.</param>
+    public UiDrawer(HaloMasks? halos = null)
+    {
+        this.halos = halos;
+    }
+
+    /// <summary>Images (and stamped halos) the last <see cref="Draw"/> drew, for --stats.</summary>
     public int LastDrawnShapes { get; private set; }
 
     /// <summary>The pixels those images cover together (overlaps counted twice).</summary>
@@ -108,9 +115,9 @@ internal sealed class UiDrawer : IOverlayDrawer
             {
                 // The mark in the halo's colour at eight points around its place, as a text's halo is drawn.
                 float diagonal = outlineWidth * 0.70710677f;
-                for (int k = 0; k < HaloDirections.Length; k++)
+                for (int k = 0; k < HaloMasks.HaloDirections.Length; k++)
                 {
-                    Vector2 d = HaloDirections[k];
+                    Vector2 d = HaloMasks.HaloDirections[k];
                     float step = d.X != 0f && d.Y != 0f ? diagonal : outlineWidth;
                     ShapeDrawing.Draw(sprite.Shape, sprite.Thickness, centre + d * step, box.Size.X, box.Size.Y, 0f, outline);
                 }
@@ -169,7 +176,16 @@ internal sealed class UiDrawer : IOverlayDrawer
             var at = new Vector2(MathF.Round(left), MathF.Round(top + lineHeight * i));
             if (haloed)
             {
-                DrawHalo(painter, line, at, size, outlineWidth, outline);
+                if (halos is not null && halos.TryStamp(line, at, size, outlineWidth, outline, out float stamped))
+                {
+                    // A stamp is a textured quad: counted as the shapes are, for --stats.
+                    LastDrawnShapes++;
+                    LastDrawnShapePixels += stamped;
+                }
+                else
+                {
+                    DrawHalo(painter, line, at, size, outlineWidth, outline);
+                }
             }
             painter.Draw(line, at, size, color);
         }
@@ -179,18 +195,13 @@ internal sealed class UiDrawer : IOverlayDrawer
     private static void DrawHalo(TextPainter painter, string line, Vector2 at, float size, float width, RaylibColor color)
     {
         float diagonal = width * 0.70710677f;
-        for (int k = 0; k < HaloDirections.Length; k++)
+        for (int k = 0; k < HaloMasks.HaloDirections.Length; k++)
         {
-            Vector2 d = HaloDirections[k];
+            Vector2 d = HaloMasks.HaloDirections[k];
             float step = d.X != 0f && d.Y != 0f ? diagonal : width;
             painter.Draw(line, at + d * step, size, color);
         }
     }
-
-    private static readonly Vector2[] HaloDirections =
-    {
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(1f, 1f), new(1f, -1f), new(-1f, 1f), new(-1f, -1f),
-    };
 
     /// <summary>The label's lines at this width and size, with their measured widths.</summary>
     private WrappedLines Lines(UiText label, float width, float size, TextPainter painter)

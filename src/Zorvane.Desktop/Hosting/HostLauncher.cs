@@ -191,7 +191,7 @@ internal static class HostLauncher
         try
         {
             using var runner = new WindowedRunner(session, window, text, audioOpening);
-            runner.AddOverlay(new UiDrawer());
+            runner.AddOverlay(new UiDrawer(runner.Halos));
             runner.Run();
         }
         finally

@@ -23,6 +23,7 @@ internal sealed class WindowedRunner : IDisposable
     private AudioMirror? audio;
     private readonly WorldDrawer world = new();
     private readonly PictureCapture captures = new();
+    private readonly HaloMasks halos = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private readonly DesktopInputReader reader = new(X11RawButtons.TryOpen());
     private readonly List<HostInputEvent> events = new(64);
@@ -57,6 +58,9 @@ internal sealed class WindowedRunner : IDisposable
             pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         }
     }
+
+    /// <summary>Where the overlays keep texts' halos once drawn; the runner draws the masks asked for after each frame.</summary>
+    public HaloMasks Halos => halos;
 
     /// <summary>Overlays drawn after the world, in the order added (the UI canvases).</summary>
     public void AddOverlay(IOverlayDrawer overlay) => overlays.Add(overlay);
@@ -184,6 +188,7 @@ internal sealed class WindowedRunner : IDisposable
             }
         }
         session.Stats.UiDrawn = new Stats.UiDrawCounts(shapes, shapePixels, text.DrawnTexts, text.DrawnChars, text.DrawnCharSize);
+        halos.RenderPending(text);
     }
 
     /// <summary>
@@ -206,6 +211,7 @@ internal sealed class WindowedRunner : IDisposable
     {
         audio?.Dispose();
         captures.Dispose();
+        halos.Dispose();
         reader.Dispose();
     }
 }

@@ -144,6 +144,80 @@ public class WorldDrawingTests
         CheckCapture();
         CheckText();
         CheckHalo();
+        CheckHaloMasks();
+    }
+
+    /// <summary>
+    /// A text's halo kept as a mask: the frame that first shows a text draws its halo in full, the
+    /// frames after stamp the mask, and the two give the same pixels, for a new text, a longer one
+    /// and a shorter one that reuses a larger mask; frames that show nothing new draw no mask.
+    /// </summary>
+    private static void CheckHaloMasks()
+    {
+        using FontLibrary fonts = FontLibrary.Finish(FontLibrary.StartLoading(), TextWriter.Null);
+        using var text = new TextPainter(fonts.Font);
+        using var halos = new HaloMasks();
+        var drawer = new UiDrawer(halos);
+        Scene scene = TestScenes.Empty(540, 960);
+        SceneObject canvas = scene.NewObject("Canvas");
+        canvas.AddComponent(new Zorvane.Engine.UI.RectTransform());
+        canvas.AddComponent(new Zorvane.Engine.UI.Canvas());
+        var score = Element(scene, canvas, Centre, new Vector2(0, 300), new Vector2(500, 120)).AddComponent(new Zorvane.Engine.UI.Text
+        {
+            Value = "4,256", FontSize = 96, Color = new EngineColor(0.29f, 0.29f, 0.29f), Wrap = false,
+            OutlineWidth = 6f, OutlineColor = new EngineColor(1f, 0.6f, 0.72f),
+        });
+        scene.Adopt(canvas);
+        scene.RunFrame(1 / 60.0);
+
+        foreach (string value in new[] { "4,256", "1,024,256", "42" })
+        {
+            score.Value = value;
+            int before = halos.Rendered;
+            Image drawnInFull = DrawUi(scene, drawer, text, halos);
+            Image stamped = DrawUi(scene, drawer, text, halos);
+            Image stampedAgain = DrawUi(scene, drawer, text, halos);
+            try
+            {
+                Assert.Equal(before + 1, halos.Rendered);
+                Assert.True(CountLight(drawnInFull, 0, 0, 540, 480) > 400, $"no halo around \"{value}\"");
+                // Eight blends rounded to 8 bits each, on the screen or in the mask: a step or two apart.
+                Assert.InRange(LargestDifference(drawnInFull, stamped, 540, 480), 0, 3);
+                Assert.Equal(0, LargestDifference(stamped, stampedAgain, 540, 480));
+            }
+            finally
+            {
+                Raylib.UnloadImage(drawnInFull);
+                Raylib.UnloadImage(stamped);
+                Raylib.UnloadImage(stampedAgain);
+            }
+        }
+    }
+
+    private static Image DrawUi(Scene scene, UiDrawer drawer, TextPainter text, HaloMasks halos)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        drawer.Draw(scene, text, 540, 960);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        halos.RenderPending(text);
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private static int LargestDifference(Image a, Image b, int width, int height)
+    {
+        int largest = 0;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Raylib_cs.Color p = Raylib.GetImageColor(a, x, y), q = Raylib.GetImageColor(b, x, y);
+                largest = Math.Max(largest, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        }
+        return largest;
     }
 
     /// <summary>
