@@ -25,4 +25,23 @@ internal static unsafe class ColorTarget
         Rlgl.DisableFramebuffer();
         return new RenderTexture2D { Id = framebuffer, Texture = texture };
     }
+
+    /// <summary>
+    /// A target that the driver accepts, or false (nothing kept) where off-screen targets are not
+    /// to be had: drawing into a framebuffer of id 0 would draw over the screen instead.
+    /// </summary>
+    public static bool TryLoad(int width, int height, out RenderTexture2D target)
+    {
+        target = Load(width, height);
+        if (target.Id != 0 && target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id))
+        {
+            return true;
+        }
+        if (target.Id != 0 || target.Texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        target = default;
+        return false;
+    }
 }

@@ -29,6 +29,9 @@ internal sealed class HaloMasks : IDisposable
     private readonly Mask?[] masks = new Mask?[Capacity];
     private long frame;
 
+    // Set when the driver gives no off-screen target: halos are then drawn in full, as before.
+    private bool unavailable;
+
     /// <summary>Masks drawn so far (for tests: a steady screen draws none).</summary>
     public int Rendered { get; private set; }
 
@@ -40,6 +43,10 @@ internal sealed class HaloMasks : IDisposable
     public bool TryStamp(string line, Vector2 at, float size, float width, Color color, out float pixels)
     {
         pixels = 0f;
+        if (unavailable)
+        {
+            return false;
+        }
         Mask? found = Find(line, size, width);
         if (found is null)
         {
@@ -67,7 +74,7 @@ internal sealed class HaloMasks : IDisposable
     public void RenderPending(TextPainter painter)
     {
         frame++;
-        for (int i = 0; i < masks.Length; i++)
+        for (int i = 0; i < masks.Length && !unavailable; i++)
         {
             if (masks[i] is { Ready: false } mask)
             {
@@ -128,7 +135,12 @@ internal sealed class HaloMasks : IDisposable
         if (!mask.HasTarget || mask.Target.Texture.Width < mask.Width || mask.Target.Texture.Height < mask.Height)
         {
             mask.Release();
-            mask.Target = ColorTarget.Load(RoundUp(mask.Width), RoundUp(mask.Height));
+            if (!ColorTarget.TryLoad(RoundUp(mask.Width), RoundUp(mask.Height), out mask.Target))
+            {
+                unavailable = true;
+                Dispose();
+                return;
+            }
             mask.HasTarget = true;
         }
 
