@@ -13,6 +13,21 @@ public static class TemporaryFiles
     public static string NameFor(string path) => path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
 
     /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="temporary"/>, flushes them to the disk and
+    /// only then renames the file to <paramref name="target"/>, so the target holds either what it
+    /// held before or all of the new bytes. Failures are the caller's to handle.
+    /// </summary>
+    public static void WriteAndRename(string temporary, string target, ReadOnlySpan<byte> bytes, bool overwrite)
+    {
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, target, overwrite);
+    }
+
+    /// <summary>
     /// Deletes the temporary files of <paramref name="path"/> that belong to no running process
     /// (and those under the older name without a process id). A live process's own is left alone:
     /// it is about to be renamed into place.

@@ -1,0 +1,80 @@
+using Zorvane.Engine.Diagnostics;
+
+namespace Zorvane.Engine.Storage;
+
+/// <summary>
+/// Reads the preference file at start-up. Whatever is found at its name (nothing, a folder, a FIFO
+/// or device, a file too large, bytes that do not parse) the game starts: a file that cannot be used
+/// is set aside and the store begins with defaults.
+/// </summary>
+internal static class PreferenceFileReader
+{
+    /// <summary>What start-up found.</summary>
+    /// <param name="Values">The values read, empty when there was no usable file.</param>
+    /// <param name="Bytes">The file as it was read, when it parsed.</param>
+    /// <param name="SetAsidePath">Where a damaged file was moved.</param>
+    /// <param name="KeepOffDisk">A damaged file could not be moved aside, and must not be written over.</param>
+    public readonly record struct Outcome(
+        Dictionary<string, PreferenceValue> Values, byte[]? Bytes, string? SetAsidePath, bool KeepOffDisk);
+
+    public static Outcome Load(string filePath, long maxBytes, Log log, TimeProvider time)
+    {
+        byte[] bytes;
+        try
+        {
+            switch (FileKinds.Of(filePath))
+            {
+                case FileKind.Missing:
+                    return new Outcome(Empty(), null, null, false);
+                case FileKind.Directory:
+                    return SetAside(filePath, "is a folder, not a file", log, time);
+                case FileKind.Special:
+                    // Never opened: a FIFO would hold the start-up until something writes to it,
+                    // and a device such as /dev/zero would be read until memory runs out.
+                    return SetAside(filePath, "is not a regular file (a FIFO, a device or a socket, or a link to one)", log, time);
+            }
+            bytes = ReadAtMost(filePath, maxBytes);
+            if (bytes.Length > maxBytes) return SetAside(filePath, $"is damaged (it holds more than {maxBytes} bytes, far more than preferences take)", log, time);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return SetAside(filePath, $"cannot be read ({ex.Message})", log, time);
+        }
+        try
+        {
+            return new Outcome(PreferenceFile.Parse(bytes), bytes, null, false);
+        }
+        catch (Exception ex)
+        {
+            // Whatever is wrong with the bytes, a damaged file must not stop the game from starting.
+            return SetAside(filePath, $"is damaged ({ex.Message})", log, time);
+        }
+    }
+
+    /// <summary>
+    /// Reads up to <paramref name="limit"/> + 1 bytes: one more than the limit tells a file that is
+    /// too large, whatever size the file system reports for it (a growing file, a /proc file).
+    /// </summary>
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        while (buffer.Length <= limit)
+        {
+            int want = (int)Math.Min(chunk.Length, limit + 1 - buffer.Length);
+            int read = stream.Read(chunk, 0, want);
+            if (read == 0) break;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private static Outcome SetAside(string filePath, string why, Log log, TimeProvider time)
+    {
+        string? movedTo = DamagedPreferenceFile.SetAside(filePath, why, log, time);
+        return new Outcome(Empty(), null, movedTo, KeepOffDisk: movedTo is null);
+    }
+
+    private static Dictionary<string, PreferenceValue> Empty() => new(StringComparer.Ordinal);
+}
