@@ -12,13 +12,13 @@ namespace Zorvane.Desktop.Audio;
 /// only mirrors it. An effect whose source is removed as its time runs out plays its last moments
 /// to the end on the device instead of being cut.
 /// </summary>
-internal sealed unsafe class AudioMirror : IDisposable
+internal sealed class AudioMirror : IDisposable
 {
     /// <summary>Clips longer than this stream instead of being loaded whole into the device.</summary>
     public const float StreamAbove = 2f;
 
     private readonly AudioOutput output;
-    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly SoundBank sounds = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioSource, StreamedVoice> streams = new();
     private readonly List<Sound> fading = new();
@@ -109,7 +109,7 @@ internal sealed unsafe class AudioMirror : IDisposable
             {
                 return;
             }
-            voice = new Voice(clip, Raylib.LoadSoundAlias(SoundOf(clip)));
+            voice = new Voice(clip, Raylib.LoadSoundAlias(sounds.SoundOf(clip)));
             voices.Add(source, voice);
         }
 
@@ -199,30 +199,6 @@ internal sealed unsafe class AudioMirror : IDisposable
         else voice.Stop();
     }
 
-    private Sound SoundOf(AudioClip clip)
-    {
-        if (sounds.TryGetValue(clip, out Sound sound))
-        {
-            return sound;
-        }
-
-        short[] samples = clip.GetSamples();
-        fixed (short* data = samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        sounds.Add(clip, sound);
-        return sound;
-    }
-
     private void Release(AudioSource source, bool letFinish)
     {
         if (voices.Remove(source, out Voice? voice))
@@ -275,10 +251,6 @@ internal sealed unsafe class AudioMirror : IDisposable
             voice.Dispose();
         }
         streams.Clear();
-        foreach (Sound sound in sounds.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-        sounds.Clear();
+        sounds.Dispose();
     }
 }
