@@ -44,6 +44,25 @@ public sealed class HostProcessTests : IDisposable
         Assert.Contains("--headless", run.Error);
     }
 
+    [Theory]
+    [InlineData("hangs up", "no X server can be reached there")]
+    [InlineData("stays silent", "did not answer as an X server")]
+    [InlineData("answers in another protocol", "did not answer as an X server")]
+    public void ADisplayWhereSomethingElseListensIsNamedAndTheHostExitsOneInsteadOfHanging(string listener, string named)
+    {
+        using var impostor = new NotAnXServer(listener);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = impostor.Display, ["WAYLAND_DISPLAY"] = null };
+
+        // Far beyond the probe's patience, far short of the test's limit for a run.
+        HostProcess.Result run = HostProcess.Run(new[] { "--data-dir", dataFolder, "--frames", "5" }, environment, timeoutSeconds: 30);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
+        string line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"DISPLAY is '{impostor.Display}'", line);
+        Assert.Contains(named, line);
+        Assert.Contains("--headless", line);
+    }
+
     [Fact]
     public void HeadlessRunsTheFrameLoopAndPrintsOneStatsObjectOnStdout()
     {
@@ -249,6 +268,70 @@ public sealed class HostProcessTests : IDisposable
         catch (IOException)
         {
             return 0;
+        }
+    }
+
+    /// <summary>A TCP port where an X display would listen (6000 + its number), held by something else.</summary>
+    private sealed class NotAnXServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener;
+        private readonly List<System.Net.Sockets.Socket> held = new();
+
+        public NotAnXServer(string behaviour)
+        {
+            for (int number = 100 + Random.Shared.Next(400); ; number++)
+            {
+                var candidate = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + number);
+                try
+                {
+                    candidate.Start();
+                }
+                catch (System.Net.Sockets.SocketException) when (number < 1000)
+                {
+                    continue;
+                }
+                listener = candidate;
+                Display = $"127.0.0.1:{number}";
+                break;
+            }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        System.Net.Sockets.Socket client = await listener.AcceptSocketAsync();
+                        switch (behaviour)
+                        {
+                            case "hangs up":
+                                client.Dispose();
+                                break;
+                            case "answers in another protocol":
+                                client.Send("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\n\r\n"u8);
+                                lock (held) { held.Add(client); }
+                                break;
+                            default:
+                                lock (held) { held.Add(client); }
+                                break;
+                        }
+                    }
+                }
+                catch (Exception error) when (error is System.Net.Sockets.SocketException or ObjectDisposedException)
+                {
+                    // Stopped.
+                }
+            });
+        }
+
+        public string Display { get; }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            lock (held)
+            {
+                held.ForEach(socket => socket.Dispose());
+            }
         }
     }
 }

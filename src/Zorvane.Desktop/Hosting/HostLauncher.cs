@@ -157,6 +157,9 @@ internal static class HostLauncher
             return ExitCodes.Failure;
         }
 
+        // raylib logs from the audio device's opening too, and its own log goes to stdout.
+        RaylibLogRouter.Install();
+
         // The font's glyphs, the icon, the audio device and the scene are all prepared while the
         // window opens: each takes a while, none needs the window, and the first frame should
         // not wait for them one after another. The scene sees the requested size at creation and
@@ -166,7 +169,25 @@ internal static class HostLauncher
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
 
-        using GameWindow? window = GameWindow.Open(request, out string? failure, iconPainting);
+        // The display can fail from here on in ways that end the process inside raylib or the X
+        // library, where no exception reaches this method: what the store and the analytics
+        // writer hold goes to disk before the process ends.
+        bool playing = false;
+        void SaveData()
+        {
+            HostSession created = sessionCreating.GetAwaiter().GetResult();
+            created.Preferences.Flush();
+            created.Platform.Dispose();
+        }
+        XConnectionLoss.Install(() =>
+        {
+            SaveData();
+            Console.Error.WriteLine(playing
+                ? "zorvane: the display went away during play; the stored data is saved and the run ends here"
+                : "zorvane: the display went away while the window was opening; the stored data is saved and the run ends here");
+        });
+
+        using GameWindow? window = GameWindow.Open(request, out string? failure, iconPainting, SaveData);
         if (window is null)
         {
             Console.Error.WriteLine($"zorvane: {failure}");
@@ -180,13 +201,7 @@ internal static class HostLauncher
         using HostSession session = sessionCreating.GetAwaiter().GetResult();
         session.Platform.Resize(window.Width, window.Height);
         session.Platform.ClipboardSink = value => Raylib_cs.Raylib.SetClipboardText(value);
-        XConnectionLoss.Install(() =>
-        {
-            // What the store and the analytics writer hold goes to disk before the process ends.
-            session.Preferences.Flush();
-            session.Platform.Dispose();
-            Console.Error.WriteLine("zorvane: the display went away during play; the stored data is saved and the run ends here");
-        });
+        playing = true;
         using var stop = new StopOnCancel(session);
         try
         {

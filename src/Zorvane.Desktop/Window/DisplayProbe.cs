@@ -6,20 +6,37 @@ namespace Zorvane.Desktop.Window;
 /// <summary>
 /// raylib's window creation crashes the process when there is no display to connect to, so the
 /// host asks first and exits with a readable message instead. raylib's GLFW is built for X11
-/// alone, so a display is an X display that really opens: a DISPLAY naming no running server or
-/// a malformed one fails here, and a Wayland session is usable through its Xwayland DISPLAY.
+/// alone, so a display is an X display that really opens and offers OpenGL (GLX): a DISPLAY
+/// naming no running server, a malformed one, a socket where something other than an X server
+/// listens, or a server without GLX fails here, and a Wayland session is usable through its
+/// Xwayland DISPLAY.
 /// </summary>
 public static class DisplayProbe
 {
     private const string Advice = "Run inside a desktop session, under xvfb-run, or with --headless.";
 
     /// <summary>
+    /// A real X server answers a new connection at once, even over a slow network; whatever is
+    /// still silent after this long is not one, and waiting on it would hang the game before its window.
+    /// </summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>What a probe of one X display found.</summary>
+    public enum XDisplayState
+    {
+        Usable,
+        Unreachable,
+        Silent,
+        NoOpenGL,
+    }
+
+    /// <summary>
     /// Returns null when a window can be opened, else the reason why not, naming the variable.
     /// Only Linux and the BSDs need a display server named in the environment; other systems
     /// always have one.
     /// </summary>
-    /// <param name="opensX">Whether an X connection to the named display opens (and closes again).</param>
-    public static string? WhyNoDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, bool> opensX)
+    /// <param name="probeX">What a connection to the named display finds.</param>
+    public static string? WhyNoDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, XDisplayState> probeX)
     {
         if (!isUnixDesktop)
         {
@@ -30,9 +47,13 @@ public static class DisplayProbe
         string? wayland = environment("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(display))
         {
-            return opensX(display)
-                ? null
-                : $"no display: DISPLAY is '{display}', and no X server can be reached there. {Advice}";
+            return probeX(display) switch
+            {
+                XDisplayState.Usable => null,
+                XDisplayState.Silent => $"no display: DISPLAY is '{display}', and what listens there did not answer as an X server within {AnswerTimeout.TotalSeconds:0} s. {Advice}",
+                XDisplayState.NoOpenGL => $"no usable display: the X server at DISPLAY '{display}' offers no OpenGL (it lacks the GLX extension), which the game's window needs. {Advice}",
+                _ => $"no display: DISPLAY is '{display}', and no X server can be reached there. {Advice}",
+            };
         }
         if (!string.IsNullOrEmpty(wayland))
         {
@@ -45,31 +66,48 @@ public static class DisplayProbe
     public static string? WhyNoDisplay()
     {
         bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        return WhyNoDisplay(Environment.GetEnvironmentVariable, unixDesktop, XDisplayOpens);
+        return WhyNoDisplay(Environment.GetEnvironmentVariable, unixDesktop, name => ProbeX(name, AnswerTimeout));
     }
 
-    /// <summary>Opens and closes a connection to the X display <paramref name="name"/>.</summary>
-    public static bool XDisplayOpens(string name)
+    /// <summary>
+    /// Opens a connection to the X display <paramref name="name"/>, asks for GLX and closes it again.
+    /// The X library waits without end for a server's greeting, so the probe runs on a thread of its
+    /// own; one that is still waiting after <paramref name="timeout"/> is left behind, blocked, and the
+    /// display counts as silent.
+    /// </summary>
+    public static XDisplayState ProbeX(string name, TimeSpan timeout)
+    {
+        XDisplayState state = XDisplayState.Silent;
+        var probe = new Thread(() => state = ProbeNow(name)) { IsBackground = true, Name = "X display probe" };
+        probe.Start();
+        return probe.Join(timeout) ? state : XDisplayState.Silent;
+    }
+
+    private static XDisplayState ProbeNow(string name)
     {
         try
         {
             IntPtr connection = XOpenDisplay(Encoding.UTF8.GetBytes(name + "\0"));
             if (connection == IntPtr.Zero)
             {
-                return false;
+                return XDisplayState.Unreachable;
             }
+            bool glx = XQueryExtension(connection, Encoding.ASCII.GetBytes("GLX\0"), out _, out _, out _) != 0;
             XCloseDisplay(connection);
-            return true;
+            return glx ? XDisplayState.Usable : XDisplayState.NoOpenGL;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 raylib cannot open a window either.
-            return false;
+            return XDisplayState.Unreachable;
         }
     }
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(byte[] name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryExtension(IntPtr display, byte[] name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -40,7 +40,11 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Opens the window, or returns null with a reason when the system refuses one.</summary>
     /// <param name="icon">The icon's pixels being painted (<see cref="WindowIcon.StartPainting"/>), or null to paint them here.</param>
-    public static GameWindow? Open(WindowRequest request, out string? failure, Task<byte[]>? icon = null)
+    /// <param name="saveBeforeExit">
+    /// What to save when GLFW refuses the window in a way raylib does not survive: the process then
+    /// ends with exit 1 inside this call, after this ran and the reason was printed.
+    /// </param>
+    public static GameWindow? Open(WindowRequest request, out string? failure, Task<byte[]>? icon = null, Action? saveBeforeExit = null)
     {
         failure = DisplayProbe.WhyNoDisplay();
         if (failure is not null)
@@ -51,10 +55,9 @@ internal sealed class GameWindow : IDisposable
         RaylibLogRouter.Install();
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(request.Hidden ? flags | ConfigFlags.HiddenWindow : flags);
-        Raylib.InitWindow(request.Width, request.Height, request.Title);
-        if (!Raylib.IsWindowReady())
+        failure = OpenUsable(request.Width, request.Height, request.Title, saveBeforeExit);
+        if (failure is not null)
         {
-            failure = "the window could not be created (no usable OpenGL display?)";
             return null;
         }
 
@@ -75,6 +78,62 @@ internal sealed class GameWindow : IDisposable
             window.ToggleFullscreen();
         }
         return window;
+    }
+
+    /// <summary>
+    /// Opens raylib's window and checks that it can draw; returns why not, with the window closed
+    /// again. raylib's warnings while it opens are held back: when the window is unusable, the one
+    /// line the host prints says what they would.
+    /// </summary>
+    internal static string? OpenUsable(int width, int height, string title, Action? saveBeforeExit)
+    {
+        RaylibLogRouter.Hold();
+        bool usable = false;
+        try
+        {
+            WindowRefusal.Watch(() => Raylib.InitWindow(width, height, title), reason =>
+            {
+                RaylibLogRouter.Release(print: false);
+                try
+                {
+                    saveBeforeExit?.Invoke();
+                }
+                catch (Exception error)
+                {
+                    Console.Error.WriteLine($"zorvane: while saving before the end: {error.Message}");
+                }
+                Console.Error.WriteLine($"zorvane: {reason}");
+            });
+            if (!Raylib.IsWindowReady())
+            {
+                string? glfw = RaylibLogRouter.Release(print: false).Select(GlfwDescription).LastOrDefault(d => d is not null);
+                return glfw is null
+                    ? "the window could not be created (no usable OpenGL display?)"
+                    : $"the window could not be created: {glfw}";
+            }
+            // raylib carries on without its default shader when the driver cannot build it, and
+            // then draws nothing at all: a blank game that looks like a hang.
+            if (Rlgl.GetShaderIdDefault() == 0)
+            {
+                Raylib.CloseWindow();
+                RaylibLogRouter.Release(print: false);
+                return "the display's OpenGL cannot build the game's shaders (the window needs OpenGL 3.3 with GLSL 3.30). "
+                    + "Run on a display with OpenGL 3.3 or newer, or with --headless.";
+            }
+            usable = true;
+            return null;
+        }
+        finally
+        {
+            RaylibLogRouter.Release(print: usable);
+        }
+    }
+
+    private static string? GlfwDescription(string line)
+    {
+        const string marker = "Description: ";
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        return line.Contains("GLFW: Error:", StringComparison.Ordinal) && at >= 0 ? line[(at + marker.Length)..].Trim() : null;
     }
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()

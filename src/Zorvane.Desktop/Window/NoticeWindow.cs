@@ -28,8 +28,7 @@ internal static class NoticeWindow
         }
         RaylibLogRouter.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, "Zorvane");
-        if (!Raylib.IsWindowReady())
+        if (GameWindow.OpenUsable(Width, Height, "Zorvane", saveBeforeExit: null) is not null)
         {
             return;
         }

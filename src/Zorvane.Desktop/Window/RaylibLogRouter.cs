@@ -13,8 +13,53 @@ internal static unsafe class RaylibLogRouter
 {
     private static int minimumLevel = (int)TraceLogLevel.Warning;
 
-    /// <summary>While set, raylib's messages are dropped (the host reports the outcome itself).</summary>
-    public static bool Muted { get; set; }
+    /// <summary>
+    /// While set, raylib's messages from this thread are dropped (the host reports the outcome
+    /// itself). Per thread: the audio device opens while the window opens, and the window's
+    /// messages must not be lost to the audio's muting.
+    /// </summary>
+    public static bool Muted
+    {
+        get => muted;
+        set => muted = value;
+    }
+
+    [ThreadStatic]
+    private static bool muted;
+
+    /// <summary>While set, sees each warning and error first, on the thread that logs it.</summary>
+    public static Action<string>? Watcher { get; set; }
+
+    private static readonly object HeldLock = new();
+    private static List<string>? held;
+
+    /// <summary>Keeps raylib's warnings back until <see cref="Release"/>, which prints or drops them.</summary>
+    public static void Hold()
+    {
+        lock (HeldLock)
+        {
+            held = new List<string>();
+        }
+    }
+
+    /// <summary>Ends holding; returns the messages held, printing them first when asked.</summary>
+    public static IReadOnlyList<string> Release(bool print)
+    {
+        List<string> lines;
+        lock (HeldLock)
+        {
+            lines = held ?? new List<string>();
+            held = null;
+        }
+        if (print)
+        {
+            foreach (string line in lines)
+            {
+                Console.Error.WriteLine(line);
+            }
+        }
+        return lines;
+    }
 
     public static void Install()
     {
@@ -31,7 +76,8 @@ internal static unsafe class RaylibLogRouter
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
-        if (level < minimumLevel || Muted)
+        Action<string>? watcher = level >= (int)TraceLogLevel.Warning ? Watcher : null;
+        if (level < minimumLevel || (muted && watcher is null))
         {
             return;
         }
@@ -47,8 +93,30 @@ internal static unsafe class RaylibLogRouter
         }
 
         string message = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? string.Empty;
+        try
+        {
+            watcher?.Invoke(message);
+        }
+        catch (Exception error)
+        {
+            // An exception must not leave a native callback: that would end the process.
+            Console.Error.WriteLine($"zorvane: while reading raylib's log: {error.Message}");
+        }
+        if (muted)
+        {
+            return;
+        }
         string label = level >= (int)TraceLogLevel.Error ? "error" : level == (int)TraceLogLevel.Warning ? "warning" : "info";
-        Console.Error.WriteLine($"raylib {label}: {message}");
+        string line = $"raylib {label}: {message}";
+        lock (HeldLock)
+        {
+            if (held is not null && level >= (int)TraceLogLevel.Warning)
+            {
+                held.Add(line);
+                return;
+            }
+        }
+        Console.Error.WriteLine(line);
     }
 
     private static class NativeFormat

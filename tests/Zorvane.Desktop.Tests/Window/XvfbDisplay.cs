@@ -12,8 +12,23 @@ public sealed class XvfbDisplay : IDisposable
     private readonly Process? server;
 
     public XvfbDisplay()
+        : this("2048x2048x24", Array.Empty<string>(), useExisting: true)
+    {
+    }
+
+    /// <summary>A server of its own with another screen or options (a test fixture has one public constructor).</summary>
+    /// <param name="screen">The screen's size and depth, WIDTHxHEIGHTxDEPTH.</param>
+    /// <param name="serverArguments">More of Xvfb's options, such as "-extension GLX" to leave OpenGL out.</param>
+    public static XvfbDisplay Custom(string screen, params string[] serverArguments) => new(screen, serverArguments, useExisting: false);
+
+    private XvfbDisplay(string screen, string[] serverArguments, bool useExisting)
     {
         string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null && !useExisting)
+        {
+            Problem = "Xvfb is not installed; install it with .ci/run or apt-get install xvfb";
+            return;
+        }
         if (xvfb is null)
         {
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -32,7 +47,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "2048x2048x24", "-nolisten", "tcp", "-noreset" })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }.Concat(serverArguments))
         {
             start.ArgumentList.Add(arg);
         }
