@@ -151,7 +151,7 @@ public sealed class HostProcessTests : IDisposable
         // No frame limit: only the signal ends this run. Idle on the title, the run writes its
         // first four lines (the state and the screens of frames 0 and 1) and then nothing, so
         // they must not wait in a buffer for more to come.
-        using System.Diagnostics.Process host = HostProcess.Start(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" });
+        using System.Diagnostics.Process host = HostProcess.StartForSignals(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" });
         // Until the run ends, the trace grows under a name of its own beside the file asked for.
         string growing = TraceWriter.TemporaryFileName(trace, host.Id);
         DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
@@ -195,7 +195,7 @@ public sealed class HostProcessTests : IDisposable
             args.AddRange(new[] { "--frames", "8000" });
         }
 
-        using System.Diagnostics.Process host = HostProcess.Start(args);
+        using System.Diagnostics.Process host = ending == "frame limit" ? HostProcess.Start(args) : HostProcess.StartForSignals(args);
         if (ending != "frame limit")
         {
             // A few events in, the run is stopped at an arbitrary frame: the last events may still be queued.
@@ -238,8 +238,8 @@ public sealed class HostProcessTests : IDisposable
         }
         catch (IOException)
         {
-            // At start the host probes the output path under the same temporary name, briefly
-            // locked and then deleted: nothing has been traced yet.
+            // At start the host probes the output path under the same temporary name, made and
+            // deleted at once: gone before it could be read, nothing has been traced yet.
             return names;
         }
         foreach (string line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))

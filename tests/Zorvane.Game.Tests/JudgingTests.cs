@@ -232,9 +232,7 @@ public sealed class JudgingTests
         bench.Agent.currentTargetSpeed = 8f;
         bench.Hero.setSpeed(12f);
         bench.Host.RunFrames(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bench.Host.RunFrames(200);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, ThreadAllocations.During(() => bench.Host.RunFrames(200)));
     }
 
     [Fact]

@@ -63,7 +63,10 @@ public static class OutputFileCheck
         try
         {
             Directory.CreateDirectory(folder);
-            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+            // Shared, as the trace writer shares this very name while it grows: a tool following
+            // the trace that opens the name between the probe's creation and its lock would
+            // otherwise make an exclusive lock fail, and a good output be refused.
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
             File.Delete(probe);
             return null;
         }

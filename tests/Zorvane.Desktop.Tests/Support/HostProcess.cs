@@ -44,6 +44,43 @@ internal static class HostProcess
         return StartExecutable("/bin/sh", new[] { "-c", script, "sh" }.Concat(command).Concat(args), limited);
     }
 
+    /// <summary>
+    /// Starts the host as <see cref="Start"/> does, for a test that sends it SIGINT, SIGTERM or
+    /// SIGHUP. A signal ignored where the tests run stays ignored in every process started from
+    /// there (a shell starts its background jobs with SIGINT ignored, nohup ignores SIGHUP), and a
+    /// host that never sees the signal would only time out; such a signal is set back to its
+    /// default for the host, which then handles it as it would for a player. Linux only.
+    /// </summary>
+    public static Process StartForSignals(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        string[] ignored = IgnoredEndingSignals();
+        if (ignored.Length == 0)
+        {
+            return Start(args, environment);
+        }
+        string? release = Environment.GetEnvironmentVariable(ReleaseHostVariable);
+        IEnumerable<string> command = string.IsNullOrEmpty(release)
+            ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll") }
+            : new[] { release };
+        // env execs the host in its own place: the process id stays the host's.
+        return StartExecutable("/usr/bin/env", new[] { "--default-signal=" + string.Join(',', ignored) }.Concat(command).Concat(args), environment);
+    }
+
+    /// <summary>Which of HUP, INT and TERM this process ignores, from the SigIgn mask of /proc/self/status (bit n-1 for signal n).</summary>
+    private static string[] IgnoredEndingSignals()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return Array.Empty<string>();
+        }
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        ulong mask = line is null ? 0 : Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return new[] { (Number: 1, Name: "HUP"), (Number: 2, Name: "INT"), (Number: 15, Name: "TERM") }
+            .Where(signal => (mask & (1UL << (signal.Number - 1))) != 0)
+            .Select(signal => signal.Name)
+            .ToArray();
+    }
+
     /// <summary>Starts the host built beside the tests through <c>dotnet</c>, whatever <see cref="ReleaseHostVariable"/> says.</summary>
     public static Process StartBuilt(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {

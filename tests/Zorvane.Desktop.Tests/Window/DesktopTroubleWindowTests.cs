@@ -93,10 +93,10 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         {
             string name = own.Require();
             using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name));
-            HostProcess.WaitForDataFolderLock(host, dataFolder);
-            Thread.Sleep(3000);
+            // In play: the run has scored a goal (it stores the count 0 at start) and saved it.
+            WaitForStoredCount(host, "numGoals", 1);
             own.Dispose();
-            run = HostProcess.Finish(host, 60);
+            run = HostProcess.Finish(host);
         }
         finally
         {
@@ -109,6 +109,31 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         Assert.Equal("900,9,9,9", prefs.RootElement.GetProperty("HighScore0").GetString());
         Assert.True(prefs.RootElement.TryGetProperty("numGoals", out _));
+    }
+
+    /// <summary>Waits until the running host has saved a count of at least <paramref name="least"/> under <paramref name="key"/>.</summary>
+    private void WaitForStoredCount(Process host, string key, int least)
+    {
+        string prefs = Path.Combine(dataFolder, "prefs.json");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        {
+            try
+            {
+                // Replaced whole by a rename at each save, so a read sees one save or the next.
+                using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+                if (stored.RootElement.TryGetProperty(key, out var count) && count.ValueKind == System.Text.Json.JsonValueKind.Number && count.GetInt32() >= least)
+                {
+                    return;
+                }
+            }
+            catch (IOException)
+            {
+                // Read while it could not be opened; the next look finds it.
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"the host never saved {key} of {least} or more (exited: {host.HasExited})");
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);

@@ -102,30 +102,32 @@ public sealed class WindowShapeAndFocusTests : IDisposable
     {
         string name = display.Require();
         string trace = Path.Combine(dataFolder, "trace.jsonl");
-        string script = Path.Combine(dataFolder, "start.txt");
-        // Space moves the focus to the title's game button and presses it.
-        File.WriteAllText(script, "3 key Space\n");
 
-        using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
-            "--input", script, "--trace", trace, "--stats" }, Environment());
+        using Process host = HostProcess.StartForSignals(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
+            "--trace", trace, "--stats" }, Environment());
         // Until the run ends, the trace grows under a name of its own beside the file asked for.
         string growing = Zorvane.Desktop.Hosting.TraceWriter.TemporaryFileName(trace, host.Id);
         try
         {
-            WaitFor(growing, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 3, host);
+            WaitFor(growing, line => line.Contains("\"event\":\"screen\"") && line.Contains("\"Title\""), host);
+            // The window takes the focus, and then Space, typed into it, moves the focus to the
+            // title's game button and presses it. The X server tells the window of its focus
+            // before it passes on the key, so the frame that starts the game has seen the focus
+            // arrive, however slowly frames come.
             XdoTool(name, "search", "--sync", "--name", "^Zorvane$", "windowfocus", "--sync", "%1");
-            Thread.Sleep(400);
+            XdoTool(name, "key", "space");
+            // The scene's first frame starts a game behind the title; this one is the player's.
+            WaitFor(growing, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 2, host);
             // The focus to the root window: another window of the desktop took it.
             XdoTool(name, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
             WaitFor(growing, line => line.Contains("\"event\":\"screen\"") && line.Contains("Pause"), host);
-            Thread.Sleep(300);
         }
         finally
         {
             using Process kill = Process.Start("kill", new[] { "-TERM", host.Id.ToString() })!;
             kill.WaitForExit();
         }
-        HostProcess.Result run = HostProcess.Finish(host, 30);
+        HostProcess.Result run = HostProcess.Finish(host);
 
         Assert.True(run.ExitCode == 0, run.Error);
         using JsonDocument stats = JsonDocument.Parse(HostWindowTests.LastLine(run.Output));
@@ -169,23 +171,36 @@ public sealed class WindowShapeAndFocusTests : IDisposable
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             Assert.False(host.HasExited, "the host ended early");
-            if (File.Exists(file))
+            if (ReadLines(file).Any(line => line.EndsWith('}') && wanted(line)))
             {
-                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                string? line;
-                while ((line = reader.ReadLine()) is not null)
-                {
-                    if (line.EndsWith('}') && wanted(line))
-                    {
-                        return;
-                    }
-                }
+                return;
             }
             Thread.Sleep(50);
         }
-        string seen = File.Exists(file) ? string.Join("\n", File.ReadLines(file).TakeLast(5)) : "(no file)";
+        List<string> last = ReadLines(file);
+        string seen = last.Count > 0 ? string.Join("\n", last.TakeLast(5)) : "(no file)";
         Assert.Fail($"{Path.GetFileName(file)} never showed what the test waits for; its last lines:\n{seen}");
+    }
+
+    /// <summary>The file's lines so far; none while it is not there.</summary>
+    private static List<string> ReadLines(string file)
+    {
+        var lines = new List<string>();
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+            {
+                lines.Add(line);
+            }
+        }
+        catch (IOException)
+        {
+            // Not made yet, or the host's check of the output path, made and deleted at start under
+            // the same name, went between seeing the file and opening it.
+        }
+        return lines;
     }
 
     private static void XdoTool(string display, params string[] args)

@@ -39,9 +39,7 @@ public sealed class EffectsInGameTests
         // The first frames start and finish the screenshot capture; from then on only the effects' own frames run.
         bench.Host.RunFrames(15);
         Assert.Equal(0, agent.CountRoutines("WaitAndTakeScreenshot"));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bench.Host.RunFrames(12);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => bench.Host.RunFrames(12));
 
         Assert.Equal(5, agent.radiatingCircles.Count);
         Assert.Equal(1, agent.CountRoutines("GrowInTarget"));

@@ -79,18 +79,14 @@ public sealed class HintInPlayTests
         // Past the game's own start-up work; the hint is still fading in.
         game.RunFrames(35);
         var text = ShownText()!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(20);
-        long fading = GC.GetAllocatedBytesForCurrentThread() - before;
+        long fading = ThreadAllocations.During(() => game.RunFrames(20));
         Assert.InRange(text.Color.a, 0.9f, 0.99f);
 
         HintAgent.ClearHint();
         game.RunSeconds(1.2f);
         Assert.Equal(0, LiveHints());
         Assert.Equal(1, Hints.CountRoutines("DoCleanup"));
-        before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(30);
-        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        long idle = ThreadAllocations.During(() => game.RunFrames(30));
 
         Assert.Equal((0L, 0L), (fading, idle));
     }

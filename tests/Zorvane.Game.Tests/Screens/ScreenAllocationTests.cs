@@ -46,13 +46,14 @@ public class ScreenAllocationTests
         game.RunFrames(30);
         Assert.Equal(type, ScreenAgent.TopScreen);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(60);
-        game.Platform.Resize(1920, 1080);
-        game.RunFrames(60);
-        game.Platform.Resize(1080, 1920);
-        game.RunFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() =>
+        {
+            game.RunFrames(60);
+            game.Platform.Resize(1920, 1080);
+            game.RunFrames(60);
+            game.Platform.Resize(1080, 1920);
+            game.RunFrames(60);
+        });
 
         Assert.Equal(type, ScreenAgent.TopScreen);
         Assert.Equal(0, allocated);
