@@ -8,10 +8,15 @@ namespace Zorvane.Engine.Tests.Storage;
 /// <summary>Saving: in memory at once, on disk soon, whole files only, so a crash leaves old or new values.</summary>
 public sealed class FilePreferenceStoreTests
 {
-    private static readonly TimeSpan DiskDeadline = TimeSpan.FromSeconds(0.5);
+    /// <summary>
+    /// How long the system's own timer gets to put a change on disk before the test gives up. The
+    /// writer's delay itself is checked on a clock the tests move (below); on the system's clock a
+    /// loaded machine may run the timer late, which says nothing about the store.
+    /// </summary>
+    private static readonly TimeSpan DiskDeadline = TimeSpan.FromSeconds(30);
 
     [Fact]
-    public void A_change_is_in_memory_at_once_and_on_disk_within_half_a_second()
+    public void A_change_is_in_memory_at_once_and_on_disk_soon_without_a_flush()
     {
         using var dir = new TempFolder();
         var log = new Log();
@@ -65,7 +70,7 @@ public sealed class FilePreferenceStoreTests
         store.SetString("Name", "new");
 
         // Bounded only so that the fault shows as a failure rather than a hung run.
-        await Task.Run(store.Dispose).WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.Run(store.Dispose).WaitAsync(TimeSpan.FromSeconds(60));
         var onDisk = PreferenceFiles.Read(dir.File(FilePreferenceStore.FileName));
         Assert.Equal(PreferenceValue.Of(1), onDisk?["Vibrate"]);
         Assert.Equal(PreferenceValue.Of("new"), onDisk?["Name"]);
