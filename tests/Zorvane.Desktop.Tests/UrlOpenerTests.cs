@@ -28,15 +28,39 @@ public class UrlOpenerTests
     public void TheOpenersOutcomeDecides(string opener, bool opened)
     {
         if (OperatingSystem.IsWindows()) return;
+        string? script = null;
         if (opener == "a slow browser")
         {
             // An opener that outlasts the wait, as one that starts a browser and waits for it does.
-            string script = Path.Combine(Path.GetTempPath(), "zorvane-slow-opener-" + Guid.NewGuid().ToString("N")[..8]);
-            File.WriteAllText(script, "#!/bin/sh\nsleep 2\n");
-            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            script = Path.Combine(Path.GetTempPath(), "zorvane-slow-opener-" + Guid.NewGuid().ToString("N")[..8]);
+            WriteScriptElsewhere(script, "#!/bin/sh\nsleep 2\n");
             opener = script;
         }
 
-        Assert.Equal(opened, UrlOpener.Open("https://example.com/", opener));
+        try
+        {
+            Assert.Equal(opened, UrlOpener.Open("https://example.com/", opener));
+        }
+        finally
+        {
+            if (script is not null) File.Delete(script);
+        }
+    }
+
+    /// <summary>
+    /// Makes an executable script, written by a shell of its own. Written from this process, it could
+    /// not be started while any process that the test run forks meanwhile still holds the written
+    /// file open (exec fails with "Text file busy"), and the opener would count as missing.
+    /// </summary>
+    private static void WriteScriptElsewhere(string path, string text)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        foreach (string arg in new[] { "-c", "printf '%s' \"$1\" > \"$2\" && chmod 700 \"$2\"", "sh", text, path })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var shell = System.Diagnostics.Process.Start(start)!;
+        shell.WaitForExit();
+        Assert.True(shell.ExitCode == 0, $"the script {path} could not be written");
     }
 }
