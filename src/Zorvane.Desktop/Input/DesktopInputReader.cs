@@ -54,6 +54,8 @@ internal sealed class DesktopInputReader : IDisposable
     private readonly X11RawButtons? rawButtons;
     private bool pointerDown;
     private Vector2 pointerPosition;
+    private int carriedPresses;
+    private int carriedReleases;
 
     /// <param name="rawButtons">The X server's raw button events, where there are any.</param>
     public DesktopInputReader(X11RawButtons? rawButtons = null)
@@ -148,7 +150,15 @@ internal sealed class DesktopInputReader : IDisposable
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         int rawPresses = 0, rawReleases = 0;
         rawButtons?.Drain(out rawPresses, out rawReleases);
-        bool foldedAway = rawPresses > 0 && rawReleases > 0 && Raylib.IsCursorOnScreen();
+        // The raw events come on a connection of their own, so a click that raylib's samples
+        // folded away may have its press drained in one frame and its release in the next. What
+        // a frame drained without a match waits one frame for its other half; no longer, so a
+        // press that raylib never saw (made elsewhere) cannot pair with a much later release.
+        bool onScreen = Raylib.IsCursorOnScreen();
+        bool foldedAway = rawPresses + carriedPresses > 0 && rawReleases + carriedReleases > 0 && onScreen;
+        bool carry = !foldedAway && down == pointerDown && onScreen;
+        carriedPresses = carry ? rawPresses : 0;
+        carriedReleases = carry ? rawReleases : 0;
 
         if (down && !pointerDown)
         {

@@ -135,25 +135,33 @@ public class DeviceInputTests
         });
         clicking.Start();
         var seen = new List<HostInputEvent>();
-        DateTime end = DateTime.MaxValue;
-        while (DateTime.UtcNow < end)
+        var down = HostInputEvent.PointerDown(0, new Vector2(100, 760));
+        var up = HostInputEvent.PointerUp(0, new Vector2(100, 760));
+        // Frames run until every click has come through and a little longer, so that a click
+        // seen twice shows too. A loaded X server may pass the last clicks on well after xdotool
+        // has ended; a click that never comes is still missing when the wait gives up.
+        DateTime settled = DateTime.MaxValue, giveUp = DateTime.MaxValue;
+        while (DateTime.UtcNow < settled && DateTime.UtcNow < giveUp)
         {
-            if (!clicking.IsAlive && end == DateTime.MaxValue)
+            bool clicked = !clicking.IsAlive;
+            if (clicked && giveUp == DateTime.MaxValue)
             {
-                end = DateTime.UtcNow.AddMilliseconds(300);
+                giveUp = DateTime.UtcNow.AddSeconds(10);
             }
             Thread.Sleep(16);
             Frames(1);
             events.Clear();
             reader.Read(events, 960, focused: true);
             seen.AddRange(events);
+            if (clicked && settled == DateTime.MaxValue && seen.Count(e => e == down) >= clicks && seen.Count(e => e == up) >= clicks)
+            {
+                settled = DateTime.UtcNow.AddMilliseconds(300);
+            }
         }
         clicking.Join();
         Assert.Null(clickFailure);
 
-        int downs = seen.Count(e => e == HostInputEvent.PointerDown(0, new Vector2(100, 760)));
-        int ups = seen.Count(e => e == HostInputEvent.PointerUp(0, new Vector2(100, 760)));
-        Assert.Equal((clicks, clicks), (downs, ups));
+        Assert.Equal((clicks, clicks), (seen.Count(e => e == down), seen.Count(e => e == up)));
     }
 
     /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
