@@ -48,8 +48,8 @@ public sealed class FrameAllocationTests
 
     private static long MeasureFrames(HeadlessHost host, int frames, bool withInput)
     {
-        // A background collection still under way would move this thread's count when it settles,
-        // though the frames allocate nothing; a blocking one waits for it and leaves none running.
+        // A background collection under way could move this thread's count though the frames
+        // allocate nothing; a blocking one waits for it and leaves none running.
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
