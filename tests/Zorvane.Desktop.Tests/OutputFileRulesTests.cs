@@ -94,6 +94,30 @@ public sealed class OutputFileRulesTests : IDisposable
         Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_runs_leftover_under_this_processs_temporary_name_does_not_refuse_the_output(bool leftoverIsALink)
+    {
+        string trace = Path.Combine(elsewhere, "trace.jsonl");
+        string leftover = Zorvane.Engine.Storage.TemporaryFiles.NameFor(Path.GetFullPath(trace));
+        string pointedAt = Path.Combine(elsewhere, "notes.txt");
+        File.WriteAllText(pointedAt, "mine");
+        if (leftoverIsALink)
+        {
+            File.CreateSymbolicLink(leftover, pointedAt);
+        }
+        else
+        {
+            File.WriteAllText(leftover, "{\"frame\": 1, \"ti");
+        }
+
+        Assert.Null(Zorvane.Desktop.CommandLine.OutputFileCheck.FileProblem("--trace", trace, dataFolder));
+        Assert.False(File.Exists(leftover) || new FileInfo(leftover).LinkTarget is not null);
+        Assert.Equal("mine", File.ReadAllText(pointedAt));
+        Assert.False(File.Exists(trace));
+    }
+
     [Fact]
     public void CheckingAnOutputNeverTruncatesItWhenTheRunStopsLaterForAnotherReason()
     {

@@ -63,6 +63,10 @@ public static class OutputFileCheck
         try
         {
             Directory.CreateDirectory(folder);
+            // A file under this process's own temporary name is a killed run's leftover: no live
+            // process shares the number. The writers would overwrite it; the probe, which must not
+            // follow a link, removes it (a link itself, never what it points to) and starts afresh.
+            File.Delete(probe);
             // Shared, as the trace writer shares this very name while it grows: a tool following
             // the trace that opens the name between the probe's creation and its lock would
             // otherwise make an exclusive lock fail, and a good output be refused.
