@@ -45,9 +45,8 @@ public static class BenchProgram
             // The built-in player keeps the game in play, so the frames measured draw the ring,
             // the hero and the goal rather than the title screen over an empty world.
             string[] play = { "--autoplay" };
-            Measured hostLong = PlayCase.Measure(display, windowFrames, playRuns, results);
+            (Measured hostLong, Measured bareLong) = PlayCase.Measure(display, windowFrames, playRuns, results);
             int shapes = (int)(hostLong.Number("worldRenderers") ?? 0);
-            Measured bareLong = Runner.Bare(display, frames: windowFrames, shapes: shapes);
 
             // Start-up varies from run to run with the machine's load: the median of several
             // one-frame runs of each, taken in turn so both see the same conditions.

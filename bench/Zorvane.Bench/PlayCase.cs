@@ -13,14 +13,15 @@ public static class PlayCase
 {
     private static readonly string[] Play = { "--autoplay" };
 
-    /// <returns>The first long run of the host, for its other figures.</returns>
-    public static Measured Measure(PrivateDisplay display, int frames, int runs, Dictionary<string, double?> results)
+    /// <returns>The first long runs of the host and of the bare loop drawing discs alone, for their other figures.</returns>
+    public static (Measured Host, Measured BareDiscs) Measure(PrivateDisplay display, int frames, int runs, Dictionary<string, double?> results)
     {
         Console.Error.WriteLine($"play: {runs} pairs of runs of 1 and {frames} frames, the host's and the bare loop's in turn");
         var host = new List<double>();
         var bare = new List<double>();
         var discsOnly = new List<double>();
         Measured? first = null;
+        Measured? firstBare = null;
         for (int run = 0; run < runs; run++)
         {
             Measured hostShort = Runner.Host(display, headless: false, frames: 1, extra: Play);
@@ -30,7 +31,9 @@ public static class PlayCase
 
             bare.Add(Figures.PerFrame(Runner.BareAsDrawnBy(display, 1, hostLong), Runner.BareAsDrawnBy(display, frames, hostLong), frames - 1));
             int discs = (int)(hostLong.Number("worldRenderers") ?? 0);
-            discsOnly.Add(Figures.PerFrame(Runner.Bare(display, 1, discs), Runner.Bare(display, frames, discs), frames - 1));
+            Measured bareLong = Runner.Bare(display, frames, discs);
+            firstBare ??= bareLong;
+            discsOnly.Add(Figures.PerFrame(Runner.Bare(display, 1, discs), bareLong, frames - 1));
         }
 
         results["windowShapesPerFrame"] = first!.Number("worldRenderers");
@@ -43,6 +46,6 @@ public static class PlayCase
         results["bareDiscsOnlyCpuMsPerFrame"] = Figures.Median(discsOnly);
         results["cpuPerFrameRatio"] = Figures.Ratio(results["windowCpuMsPerFrame"], results["bareCpuMsPerFrame"]);
         results["cpuPerFrameRatioToDiscsOnly"] = Figures.Ratio(results["windowCpuMsPerFrame"], results["bareDiscsOnlyCpuMsPerFrame"]);
-        return first;
+        return (first, firstBare!);
     }
 }

@@ -51,11 +51,9 @@ public static class ScreenCases
                         break;
                     }
                     shown = stay;
-                    host.Add(((stay.Number("cpuMsTotal") ?? 0) - (reach.Number("cpuMsTotal") ?? 0)) / frames);
+                    host.Add(Figures.PerFrame(reach, stay, frames));
 
-                    Measured bareReach = Runner.BareAsDrawnBy(display, 1, stay);
-                    Measured bareStay = Runner.BareAsDrawnBy(display, 1 + frames, stay);
-                    bare.Add(((bareStay.Number("cpuMsTotal") ?? 0) - (bareReach.Number("cpuMsTotal") ?? 0)) / frames);
+                    bare.Add(Figures.PerFrame(Runner.BareAsDrawnBy(display, 1, stay), Runner.BareAsDrawnBy(display, 1 + frames, stay), frames));
                 }
                 if (shown is null)
                 {

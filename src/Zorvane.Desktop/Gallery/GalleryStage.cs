@@ -112,6 +112,13 @@ internal sealed class GalleryStage : IDisposable
         Frames(1);
     }
 
+    /// <summary>Taps a button and runs until the screen it opens is on top and settled.</summary>
+    public void TapTo(Component? button, ScreenAgent.ScreenType screen)
+    {
+        Tap(button);
+        UntilScreen(screen);
+    }
+
     /// <summary>Draws the next frame and writes it as the picture <paramref name="name"/>.</summary>
     public void Picture(string name)
     {

@@ -25,26 +25,19 @@ internal static class GalleryTour
         stage.UntilScreen(ScreenType.Title);
         stage.Picture("title");
 
-        stage.Tap(stage.Top<TitleScreen>().menuButtonCallback);
-        stage.UntilScreen(ScreenType.Menu);
+        stage.TapTo(stage.Top<TitleScreen>().menuButtonCallback, ScreenType.Menu);
         stage.Picture("menu");
 
-        stage.Tap(stage.Top<MenuScreen>().settingsButtonCallback);
-        stage.UntilScreen(ScreenType.Settings);
+        stage.TapTo(stage.Top<MenuScreen>().settingsButtonCallback, ScreenType.Settings);
         stage.Picture("settings");
-        stage.Tap(stage.Top<SettingsScreen>().backButtonCallback);
-        stage.UntilScreen(ScreenType.Menu);
+        stage.TapTo(stage.Top<SettingsScreen>().backButtonCallback, ScreenType.Menu);
 
-        stage.Tap(stage.Top<MenuScreen>().colorsButtonCallback);
-        stage.UntilScreen(ScreenType.Colors);
+        stage.TapTo(stage.Top<MenuScreen>().colorsButtonCallback, ScreenType.Colors);
         stage.Picture("colours");
-        stage.Tap(stage.Top<ColorsScreen>().backButtonCallback);
-        stage.UntilScreen(ScreenType.Menu);
+        stage.TapTo(stage.Top<ColorsScreen>().backButtonCallback, ScreenType.Menu);
 
-        stage.Tap(stage.Top<MenuScreen>().backButtonCallback);
-        stage.UntilScreen(ScreenType.Title);
-        stage.Tap(stage.Top<TitleScreen>().gameButtonCallback);
-        stage.UntilScreen(ScreenType.Game);
+        stage.TapTo(stage.Top<MenuScreen>().backButtonCallback, ScreenType.Title);
+        stage.TapTo(stage.Top<TitleScreen>().gameButtonCallback, ScreenType.Game);
 
         if (!PlayToRailAndBonus(stage, watch))
         {
@@ -52,20 +45,16 @@ internal static class GalleryTour
         }
         stage.Picture("play");
 
-        stage.Tap(stage.Top<GameScreen>().pauseButtonCallback);
-        stage.UntilScreen(ScreenType.Pause);
+        stage.TapTo(stage.Top<GameScreen>().pauseButtonCallback, ScreenType.Pause);
         stage.Picture("pause");
-        stage.Tap(stage.Top<PauseScreen>().playButtonCallback);
-        stage.UntilScreen(ScreenType.Game);
+        stage.TapTo(stage.Top<PauseScreen>().playButtonCallback, ScreenType.Game);
 
         EndGame(stage);
         stage.Picture("game-over");
 
-        stage.Tap(stage.Top<GameOverScreen>().scoreButtonCallback);
-        stage.UntilScreen(ScreenType.HighScores);
+        stage.TapTo(stage.Top<GameOverScreen>().scoreButtonCallback, ScreenType.HighScores);
         stage.Picture("high-scores");
-        stage.Tap(stage.Top<HighScoresScreen>().backButtonCallback);
-        stage.UntilScreen(ScreenType.GameOver);
+        stage.TapTo(stage.Top<HighScoresScreen>().backButtonCallback, ScreenType.GameOver);
 
         // Sharing saves the picture among the run's own data and says so on the screen.
         stage.Tap(stage.Top<GameOverScreen>().shareButtonCallback);
@@ -99,8 +88,7 @@ internal static class GalleryTour
             }
             else
             {
-                stage.Tap(stage.Top<GameOverScreen>().themeButtonCallback);
-                stage.UntilScreen(ScreenType.Colors);
+                stage.TapTo(stage.Top<GameOverScreen>().themeButtonCallback, ScreenType.Colors);
                 stage.Tap(PackButton(stage.Top<ColorsScreen>(), pack));
             }
             stage.UntilScreen(ScreenType.Game);

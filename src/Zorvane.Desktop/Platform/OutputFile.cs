@@ -16,12 +16,7 @@ public static class OutputFile
         string temporary = TemporaryFiles.NameFor(full);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
+            TemporaryFiles.WriteAndRename(temporary, full, bytes, overwrite: true);
             return null;
         }
         catch (Exception error) when (WriteRefused(error))
