@@ -77,6 +77,12 @@ public sealed class GameOverScreenTests : IDisposable
         }, score: 50);
         Assert.Equal("final score:", screen.descriptionText!.Value);
         Assert.Equal("50", screen.smallScoreText!.Value);
+        game!.Dispose();
+
+        // A 0 enters no table, not even an empty one.
+        screen = EndAGame(score: 0);
+        Assert.Equal("final score:", screen.descriptionText!.Value);
+        Assert.Equal("0", screen.smallScoreText!.Value);
     }
 
     [Fact]

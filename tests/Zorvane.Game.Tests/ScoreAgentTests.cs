@@ -61,15 +61,15 @@ public sealed class ScoreAgentTests : IDisposable
     // Existing table (best first), the added total, whether it is a new high score, the table after.
     public static TheoryData<ulong[], ulong, bool, ulong[]> AddCases => new()
     {
-        // All empty: even a 0 counts as a high score, yet the table stays all zero.
-        { new ulong[0], 0, true, new ulong[10] },
+        // All empty: a 0 leaves the table all zero, so it is no high score; anything above 0 is.
+        { new ulong[0], 0, false, new ulong[10] },
         { new ulong[0], 5, true, new ulong[] { 5, 0, 0, 0, 0, 0, 0, 0, 0, 0 } },
         // Greater than the tenth: lands after every entry greater than or equal to it; the old tenth drops.
         { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 50, true, new ulong[] { 100, 90, 80, 70, 60, 50, 50, 40, 30, 20 } },
         { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 11, true, new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 11 } },
         { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 500, true, new ulong[] { 500, 100, 90, 80, 70, 60, 50, 40, 30, 20 } },
-        // Equal to the tenth: a high score, but the newcomer is the one removed.
-        { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 10, true, new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 } },
+        // Equal to the tenth: the newcomer is the one removed, so it is no high score.
+        { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 10, false, new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 } },
         // Below the tenth: not a high score, nothing changes.
         { new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 }, 9, false, new ulong[] { 100, 90, 80, 70, 60, 50, 40, 30, 20, 10 } },
         // Above unsigned 63 bits: compared as unsigned.

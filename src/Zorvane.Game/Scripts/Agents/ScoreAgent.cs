@@ -96,8 +96,10 @@ public sealed class ScoreAgent : Component
     {
         internalUpdateScore(t, g, p, b);
         int n = highScores.Count;
-        // Reaching the last place counts, even though a tie with it is the entry that drops out below.
-        isNewHighScore = n != numHighScores || currentScore.totalScore >= highScores[numHighScores - 1].totalScore;
+        // A high score is a game that stays in the table: a tie with the last place is the entry that
+        // drops out below, and a 0 only fills an empty slot with another empty entry.
+        isNewHighScore = currentScore.totalScore > 0
+            && (n < numHighScores || currentScore.totalScore > highScores[numHighScores - 1].totalScore);
         highScores.Add(currentScore);
         SortStableDescending(highScores);
         if (n >= numHighScores) highScores.RemoveAt(n);
