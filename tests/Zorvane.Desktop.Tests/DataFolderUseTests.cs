@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Zorvane.Testing;
 
 namespace Zorvane.Desktop.Tests;
 
@@ -15,25 +16,8 @@ public sealed class DataFolderUseTests : IDisposable
 
     public void Dispose()
     {
-        foreach (string folder in new[] { dataFolder, scratch })
-        {
-            if (!Directory.Exists(folder))
-            {
-                continue;
-            }
-            if (!OperatingSystem.IsWindows())
-            {
-                // A test may have taken the rights away; the folder's own come back first, so
-                // that what is inside can be listed at all.
-                const UnixFileMode Full = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-                File.SetUnixFileMode(folder, Full);
-                foreach (string inner in Directory.EnumerateDirectories(folder, "*", SearchOption.AllDirectories))
-                {
-                    File.SetUnixFileMode(inner, Full);
-                }
-            }
-            Directory.Delete(folder, recursive: true);
-        }
+        TestFolderCleanup.Remove(dataFolder);
+        TestFolderCleanup.Remove(scratch);
     }
 
     private static readonly string[] EndlessPlay = { "--headless", "--dt", "0.0166667", "--seed", "4", "--autoplay=0.9" };

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Versioning;
+using Zorvane.Testing;
 
 namespace Zorvane.Engine.Tests.Support;
 
@@ -63,25 +63,5 @@ internal sealed class TempFolder : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!OperatingSystem.IsWindows()) RestoreWriteBits(Path);
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers in the temp folder are harmless.
-        }
-    }
-
-    [UnsupportedOSPlatform("windows")]
-    private static void RestoreWriteBits(string folder)
-    {
-        System.IO.File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        foreach (var dir in Directory.GetDirectories(folder)) RestoreWriteBits(dir);
-        foreach (var file in Directory.GetFiles(folder))
-            System.IO.File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-    }
+    public void Dispose() => TestFolderCleanup.TryRemove(Path);
 }
