@@ -9,6 +9,14 @@ namespace Zorvane.Game.Scripts.Agents;
 // The bonus goal: its wait, its cell, its life, and the circles of a bonus hit.
 public sealed partial class GameAgent
 {
+    internal SceneObject? bonusGoalObject;
+    // No bonus goal exists before the first game either, so no cell may match it then.
+    internal int bonusGoalIndex = noBonusGoalIndex;
+    internal float bonusDuration = 7f;
+    internal float bonusAppearDuration = 1f;
+    internal int numBonusHits = 1;
+    internal bool hasBonusGoal;
+
     internal const int noBonusGoalIndex = -2;
     internal const float bonusScaleFactor = 1.1f;
     internal const float bonusLift = 0.5f;

@@ -8,6 +8,12 @@ namespace Zorvane.Game.Scripts.Agents;
 // Timed effects of hits: radiating circles and explosion seeds (the grow-in of targets is in GameAgent.GrowIn.cs).
 public sealed partial class GameAgent
 {
+    internal float beginTime;
+    internal int numRadialObjects = 50;
+    internal List<SceneObject> radialObjects = new();
+    internal float radiateDuration = 0.75f;
+    internal List<SceneObject> radiatingCircles = new();
+
     internal const float radiateToScale = 55f;
     internal const float radiateFadeOutPoint = 0.875f;
     internal const float radiateLinger = 0.125f;

@@ -7,6 +7,12 @@ namespace Zorvane.Game.Scripts.Agents;
 // The grow-in of a newly laid-out goal, with the rail that draws itself ahead of the hero.
 public sealed partial class GameAgent
 {
+    internal int railBeginIndex;
+    internal int railEndIndex;
+    internal List<Vector3>? railPositions;
+    internal float growInTargetDuration = 1f;
+    internal float growInGoalPostModifier = 1f;
+
     private static readonly Vector3 railLift = new(0f, 0f, 1.1f);
 
     /// <summary>

@@ -9,6 +9,26 @@ namespace Zorvane.Game.Scripts.Agents;
 // Input and the judging of presses: the per-frame step, touch, evaluateHit, strikes.
 public sealed partial class GameAgent
 {
+    internal float lastHitTime;
+    internal float lastHitDuration = 1f;
+    internal float goalComboMultiplier = 0.25f;
+    internal float goalPostComboMultiplier = 0f;
+    internal float bonusGoalComboMultiplier = 0.5f;
+    internal ulong oldScore;
+    internal ulong goalsScore;
+    internal ulong goalPostsScore;
+    internal ulong bonusGoalsScore;
+    internal bool isTargetCounterClockwise;
+    internal float currentTargetSpeed;
+    internal float currentTargetDistance;
+    internal int numWrongHits = 4;
+    internal float wrongHitInterval = 0.125f;
+    internal float blankDelay = 0.035f;
+    internal bool isEvaluatingHits;
+    internal bool isGrinding;
+    internal int minNumHitsOnRail = 5;
+    internal bool isTransitioning;
+
     private readonly GameStats stats = new();
 
     /// <summary>Totals of this run for the host's statistics line.</summary>

@@ -8,6 +8,36 @@ namespace Zorvane.Game.Scripts.Agents;
 // Goal layout: the target objects, the next goal's cell and type, multi-targets.
 public sealed partial class GameAgent
 {
+    internal int numGoalPosts = 4;
+    internal int numHalfGoalPosts;
+    internal int numRailPosts = 1;
+    internal int railLength;
+    internal int railRendererDensity = 5;
+    internal SceneObject[] goalPostLeftObjects = Array.Empty<SceneObject>();
+    internal SceneObject[] goalPostRightObjects = Array.Empty<SceneObject>();
+    internal SceneObject[] railPostObjects = Array.Empty<SceneObject>();
+    internal SpriteRenderer? goalSpriteRenderer;
+    internal SpriteRenderer?[] goalPostLeftSpriteRenderers = Array.Empty<SpriteRenderer?>();
+    internal SpriteRenderer?[] goalPostRightSpriteRenderers = Array.Empty<SpriteRenderer?>();
+    internal LineRenderer? railRenderer;
+    internal SpriteRenderer?[] railPostSpriteRenderers = Array.Empty<SpriteRenderer?>();
+    internal int minMultiTarget = 2;
+    internal int currentMaxMultiTarget;
+    internal int baseMaxMultiTarget = 6;
+    internal int currentNumMultiTarget;
+    internal Dictionary<int, SceneObject> multiTargetGoalObjects = new();
+    internal Dictionary<int, SpriteRenderer> multiTargetGoalSpriteRenderers = new();
+    internal Dictionary<int, SceneObject> multiTargetGoalPostObjects = new();
+    internal Dictionary<int, SpriteRenderer> multiTargetGoalPostSpriteRenderers = new();
+    internal List<int> multiPositions = new();
+    internal Dictionary<int, bool> activeMultiTargets = new();
+    internal Dictionary<int, Color> multiTargetExplosionSeeds = new();
+    internal float railScale = 0.575f;
+    internal float targetSpeedDelta = 5f;
+    internal float maxTargetAlpha = 1f;
+    internal float minTargetAlpha = 0.4f;
+    internal int[] goalCounts = new int[NumGoalTypes];
+
     private const int MinRailLength = 6;
     private const int MaxRailLengthExclusive = 13;
 

@@ -4,6 +4,9 @@ namespace Zorvane.Game.Scripts.Agents;
 // instance each operation does nothing or gives the neutral value.
 public sealed partial class GameAgent
 {
+    internal static int globalGameCounter;
+    internal static string globalGameCounterString = "globalGameCounter";
+
     public static void Enable() => mInstance?.internalEnable();
 
     public static void Disable() => mInstance?.internalDisable();

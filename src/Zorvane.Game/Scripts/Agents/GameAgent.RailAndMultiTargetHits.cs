@@ -7,6 +7,11 @@ namespace Zorvane.Game.Scripts.Agents;
 // Judging a press on a rail or a multi-target: a held rail scores cell by cell, multi-targets bank their points.
 public sealed partial class GameAgent
 {
+    internal bool isMultiTargetAllGoalHits;
+    internal List<SpriteRenderer> multiTargetExplosionSeedSpriteRenderers = new();
+    internal bool hitFirstRailPost;
+    internal int numHitsOnRail;
+
     private PressKind RailHit(int c)
     {
         var pack = ColorAgent.GetCurrentColorPack();

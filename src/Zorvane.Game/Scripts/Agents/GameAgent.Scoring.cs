@@ -5,6 +5,23 @@ namespace Zorvane.Game.Scripts.Agents;
 // the same on every machine and every run.
 public sealed partial class GameAgent
 {
+    internal float scoreGoalPost = 50f;
+    internal float scoreGoal = 150f;
+    internal float scoreBonusGoal = 400f;
+    internal ulong scoreFirstGoalPost = 22;
+    internal ulong scoreFirstGoal = 87;
+    internal float scoreSpeedRange = 9f;
+    internal float currentComboMultiplier = 1f;
+    internal float maxComboMultiplier = float.PositiveInfinity;
+    internal float multiBeginTime;
+    internal float multiDuration;
+    internal float baseSpeed = 11.75f;
+    internal float deltaSpeed = 1f;
+    internal float maxSpeed = 60f;
+    internal float goalSpeedDelta = 0.3f;
+    internal float goalPostSpeedDelta = 0.2f;
+    internal ulong multiTargetScoreSum;
+
     private const float MissSpeedKeep = 0.25f;
 
     /// <summary>Rounds a single-precision value to the nearest integer, ties to the even neighbour (62.5 → 62, 187.5 → 188).</summary>

@@ -6,6 +6,8 @@ namespace Zorvane.Game.Scripts.Agents;
 // When the screen is captured for sharing: the first circle of a game, then now and then.
 public sealed partial class GameAgent
 {
+    internal bool isScreenshotting;
+
     /// <summary>
     /// Captures the screen shortly after a circle starts radiating: always when nothing is stored,
     /// otherwise only now and then at a telling moment.

@@ -6,6 +6,9 @@ namespace Zorvane.Game.Scripts.Agents;
 // The state machine: the start, pause, resume and end of a game, and which target objects show.
 public sealed partial class GameAgent
 {
+    // The frame of the last state change, so a key that resumed the game is not read again as "Start".
+    private long stateChangeFrame = -1;
+
     internal void setState(State newState)
     {
         // Re-entering the current state changes nothing, not even the transition flag.

@@ -7,9 +7,9 @@ namespace Zorvane.Game.Scripts.Agents;
 
 /// <summary>
 /// Runs the game: its state, the current goal and its target objects, the hero, the score, the combo
-/// multiplier, the speed and the strikes. The class is split by concern: this file holds the data,
-/// creation and activation; the class-wide operations, the state machine, judging, scoring, layout,
-/// the bonus goal and the effects live in the files named after them.
+/// multiplier, the speed and the strikes. The class is split by concern: this file holds the state every
+/// concern shares, creation and activation; the class-wide operations, the state machine, judging, scoring, layout,
+/// the bonus goal and the effects live in the files named after them, each with the fields it owns.
 /// </summary>
 public sealed partial class GameAgent : Component
 {
@@ -32,18 +32,14 @@ public sealed partial class GameAgent : Component
     public static event ScoreChanged? OnScoreChanged;
     public static event Strike? OnStrike;
 
+    // The state every concern reads: the game's state, the goal in play, the hero, the score.
     internal State currentState;
     internal HitType lastHit;
     internal GoalType currentGoal;
     internal ActionType lastAction;
     internal InputAction? submitAction;
     internal InputAction? startAction;
-    internal float beginTime;
-    internal float lastHitTime;
-    internal float lastHitDuration = 1f;
 
-    internal static int globalGameCounter;
-    internal static string globalGameCounterString = "globalGameCounter";
     internal static bool isCounterClockwise;
     internal static Quaternion rotation = Quaternion.Identity;
 
@@ -59,105 +55,20 @@ public sealed partial class GameAgent : Component
     public bool hackyMode;
 
     internal Controllers.HeroController? heroController;
-    internal int numRadialObjects = 50;
-    internal List<SceneObject> radialObjects = new();
-    internal float scoreGoalPost = 50f;
-    internal float scoreGoal = 150f;
-    internal float scoreBonusGoal = 400f;
-    internal ulong scoreFirstGoalPost = 22;
-    internal ulong scoreFirstGoal = 87;
-    internal float scoreSpeedRange = 9f;
-    internal float currentComboMultiplier = 1f;
-    internal float maxComboMultiplier = float.PositiveInfinity;
-    internal float goalComboMultiplier = 0.25f;
-    internal float goalPostComboMultiplier = 0f;
-    internal float bonusGoalComboMultiplier = 0.5f;
-    internal float multiBeginTime;
-    internal float multiDuration;
 
     /// <summary>The strikes a game starts with; the last one ends it.</summary>
     public const int StartingStrikes = 3;
 
     internal int strikesLeft;
-    internal float baseSpeed = 11.75f;
-    internal float deltaSpeed = 1f;
-    internal float maxSpeed = 60f;
     internal float speed;
-    internal float goalSpeedDelta = 0.3f;
-    internal float goalPostSpeedDelta = 0.2f;
     internal ulong score;
-    internal ulong oldScore;
-    internal ulong goalsScore;
-    internal ulong goalPostsScore;
-    internal ulong bonusGoalsScore;
-    internal bool isMultiTargetAllGoalHits;
-    internal ulong multiTargetScoreSum;
-    internal int numGoalPosts = 4;
-    internal int numHalfGoalPosts;
-    internal int numRailPosts = 1;
-    internal int railLength;
-    internal int railRendererDensity = 5;
     internal SceneObject? goal;
-    internal SceneObject[] goalPostLeftObjects = Array.Empty<SceneObject>();
-    internal SceneObject[] goalPostRightObjects = Array.Empty<SceneObject>();
     internal SceneObject? rail;
-    internal SceneObject[] railPostObjects = Array.Empty<SceneObject>();
-    internal SpriteRenderer? goalSpriteRenderer;
-    internal SpriteRenderer?[] goalPostLeftSpriteRenderers = Array.Empty<SpriteRenderer?>();
-    internal SpriteRenderer?[] goalPostRightSpriteRenderers = Array.Empty<SpriteRenderer?>();
-    internal LineRenderer? railRenderer;
-    internal SpriteRenderer?[] railPostSpriteRenderers = Array.Empty<SpriteRenderer?>();
-    internal int minMultiTarget = 2;
-    internal int currentMaxMultiTarget;
-    internal int baseMaxMultiTarget = 6;
-    internal int currentNumMultiTarget;
-    internal Dictionary<int, SceneObject> multiTargetGoalObjects = new();
-    internal Dictionary<int, SpriteRenderer> multiTargetGoalSpriteRenderers = new();
-    internal Dictionary<int, SceneObject> multiTargetGoalPostObjects = new();
-    internal Dictionary<int, SpriteRenderer> multiTargetGoalPostSpriteRenderers = new();
-    internal List<int> multiPositions = new();
-    internal Dictionary<int, bool> activeMultiTargets = new();
-    internal Dictionary<int, Color> multiTargetExplosionSeeds = new();
-    internal List<SpriteRenderer> multiTargetExplosionSeedSpriteRenderers = new();
     internal int currentGoalIndex;
     internal int numCells;
-    internal int railBeginIndex;
-    internal int railEndIndex;
-    internal List<Vector3>? railPositions;
     internal float scale = 0.6f;
-    internal float railScale = 0.575f;
-    internal float radiateDuration = 0.75f;
-    internal List<SceneObject> radiatingCircles = new();
-    internal SceneObject? bonusGoalObject;
-    // No bonus goal exists before the first game either, so no cell may match it then.
-    internal int bonusGoalIndex = noBonusGoalIndex;
-    internal float bonusDuration = 7f;
-    internal float bonusAppearDuration = 1f;
-    internal bool isTargetCounterClockwise;
-    internal float currentTargetSpeed;
-    internal float currentTargetDistance;
-    internal float targetSpeedDelta = 5f;
     internal float arcDistance;
     internal float radius;
-    internal float maxTargetAlpha = 1f;
-    internal float minTargetAlpha = 0.4f;
-    internal float growInTargetDuration = 1f;
-    internal float growInGoalPostModifier = 1f;
-    internal int numWrongHits = 4;
-    internal float wrongHitInterval = 0.125f;
-    internal int numBonusHits = 1;
-    internal float blankDelay = 0.035f;
-    internal bool isEvaluatingHits;
-    internal bool isGrinding;
-    internal bool hitFirstRailPost;
-    internal int numHitsOnRail;
-    internal int minNumHitsOnRail = 5;
-    internal bool hasBonusGoal;
-    internal bool isScreenshotting;
-    internal bool isTransitioning;
-    // The frame of the last state change, so a key that resumed the game is not read again as "Start".
-    private long stateChangeFrame = -1;
-    internal int[] goalCounts = new int[NumGoalTypes];
 
     internal static GameAgent? mInstance;
 
