@@ -15,8 +15,10 @@ public static class BenchProgram
         long headlessFrames = ArgValue(args, "--headless-frames", 200_000);
         int windowFrames = (int)ArgValue(args, "--window-frames", 600);
         int startupRuns = (int)Math.Max(1, ArgValue(args, "--startup-runs", 5));
-        bool native = args.Contains("--native");
-        int nativeRuns = (int)Math.Max(1, ArgValue(args, "--native-runs", 7));
+        // --native-only: just the start-up and memory of the builds against the bare window.
+        bool nativeOnly = args.Contains("--native-only");
+        bool native = nativeOnly || args.Contains("--native");
+        int nativeRuns = (int)Math.Max(1, ArgValue(args, "--native-runs", 9));
         int nativeFrames = (int)Math.Max(1, ArgValue(args, "--native-frames", 120));
         int screenRuns = (int)Math.Max(1, ArgValue(args, "--screen-runs", 3));
         int soundFrames = (int)Math.Max(1, ArgValue(args, "--sound-frames", 10_000));
@@ -25,6 +27,37 @@ public static class BenchProgram
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
 
+        if (!nativeOnly)
+        {
+            MeasureHostAndBare(display, headlessFrames, windowFrames, startupRuns, screenRuns, soundFrames, playRuns, results);
+        }
+
+        if (native && display.Name is not null)
+        {
+            MeasureNative(display, nativeRuns, nativeFrames, results);
+        }
+        else if (native)
+        {
+            Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
+        }
+
+        if (!nativeOnly)
+        {
+            Console.Error.WriteLine("sound: making every effect and track");
+            SoundTiming.Measure(results);
+        }
+
+        foreach ((string key, double? value) in results)
+        {
+            Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");
+        }
+        TargetsReport.Print(results, Console.Error);
+        Console.WriteLine(JsonSerializer.Serialize(results, BenchJson.Default.DictionaryStringNullableDouble));
+        return 0;
+    }
+
+    private static void MeasureHostAndBare(PrivateDisplay display, long headlessFrames, int windowFrames, int startupRuns, int screenRuns, int soundFrames, int playRuns, Dictionary<string, double?> results)
+    {
         Console.Error.WriteLine($"headless: {headlessFrames} frames at --dt 0.0166667 with the built-in player");
         Measured small = Runner.Host(display, headless: true, frames: headlessFrames / 10, extra: new[] { "--autoplay" });
         Measured large = Runner.Host(display, headless: true, frames: headlessFrames, extra: new[] { "--autoplay" });
@@ -74,26 +107,6 @@ public static class BenchProgram
             ScreenCases.Measure(display, windowFrames, screenRuns, results);
             SoundPlay.Measure(display, soundFrames, results);
         }
-
-        if (native && display.Name is not null)
-        {
-            MeasureNative(display, nativeRuns, nativeFrames, results);
-        }
-        else if (native)
-        {
-            Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
-        }
-
-        Console.Error.WriteLine("sound: making every effect and track");
-        SoundTiming.Measure(results);
-
-        foreach ((string key, double? value) in results)
-        {
-            Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");
-        }
-        TargetsReport.Print(results, Console.Error);
-        Console.WriteLine(JsonSerializer.Serialize(results, BenchJson.Default.DictionaryStringNullableDouble));
-        return 0;
     }
 
     /// <summary>
@@ -138,12 +151,14 @@ public static class BenchProgram
         results["nativePeakMemoryRatioToBareDotnet"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
         results["nativeStartupRatioToBareNative"] = Figures.Ratio(results["nativeGameStartupMsToFirstFrame"], results["bareNativeStartupMsToFirstFrame"]);
         results["nativePeakMemoryRatioToBareNative"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["bareNativePeakWorkingSetMb"]);
+        results["dotnetStartupRatioToBareDotnet"] = Figures.Ratio(results["dotnetGameStartupMsToFirstFrame"], results["bareDotnetStartupMsToFirstFrame"]);
+        results["dotnetPeakMemoryRatioToBareDotnet"] = Figures.Ratio(results["dotnetGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
 
         // The archives release/build made last, if it has been run.
         string artifacts = Path.Combine(publisher.Repository, "artifacts");
         if (Directory.Exists(artifacts))
         {
-            foreach (string archive in Directory.GetFiles(artifacts, "zorvane-*").Order(StringComparer.Ordinal))
+            foreach (string archive in Directory.GetFiles(artifacts, "zorvane*").Where(f => f.EndsWith(".gz") || f.EndsWith(".zip") || f.EndsWith(".deb")).Order(StringComparer.Ordinal))
             {
                 results["archiveBytes " + Path.GetFileName(archive)] = new FileInfo(archive).Length;
             }

@@ -26,6 +26,10 @@ public static class TargetsReport
         new("start-up to the first drawn frame, ms", "windowStartupMsToFirstFrame", v => v < 1000, "< 1000"),
         new("start-up against a bare raylib window", "startupRatio", v => v <= 1.5, "<= 1.5 x"),
         new("native build's start-up against a bare window through dotnet", "nativeStartupRatioToBareDotnet", v => v <= 1.0, "<= 1 x"),
+        new("native build's start-up against a bare native window", "nativeStartupRatioToBareNative", v => v <= 1.05, "<= 1.05 x"),
+        new("native build's peak memory against a bare native window", "nativePeakMemoryRatioToBareNative", v => v <= 1.05, "<= 1.05 x"),
+        new("start-up through dotnet against a bare window through dotnet (alternated runs)", "dotnetStartupRatioToBareDotnet", v => v <= 1.15, "<= 1.15 x"),
+        new("peak memory through dotnet against a bare window through dotnet (alternated runs)", "dotnetPeakMemoryRatioToBareDotnet", v => v <= 1.15, "<= 1.15 x"),
         new("peak memory against a bare raylib window", "peakMemoryRatio", v => v <= 1.3, "<= 1.3 x"),
     };
 
