@@ -74,7 +74,7 @@ public sealed class NativeLinuxBuild
         PublishLog = stdout.Result + stderr.Result;
         if (process.ExitCode != 0)
         {
-            Problem = $"publishing the native build failed with {process.ExitCode} (a C compiler and linker, clang or gcc, is needed; .ci/run installs one):\n{PublishLog}";
+            Problem = $"publishing the native build failed with {process.ExitCode} (a C compiler and linker, clang or gcc, is needed; ./test installs one):\n{PublishLog}";
             return;
         }
         Executable = Path.Combine(output, "zorvane");

@@ -199,7 +199,7 @@ public class DeviceInputTests
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Assert.Fail("xdotool is needed for the input tests; .ci/run installs it (apt-get install xdotool)");
+            Assert.Fail("xdotool is needed for the input tests; ./test installs it (apt-get install xdotool)");
             return;
         }
         using (process)

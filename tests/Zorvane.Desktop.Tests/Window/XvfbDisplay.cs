@@ -26,7 +26,7 @@ public sealed class XvfbDisplay : IDisposable
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null && !useExisting)
         {
-            Problem = "Xvfb is not installed; install it with .ci/run or apt-get install xvfb";
+            Problem = "Xvfb is not installed; install it with ./test (at the repository's root) or apt-get install xvfb";
             return;
         }
         if (xvfb is null)
@@ -34,7 +34,7 @@ public sealed class XvfbDisplay : IDisposable
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (string.IsNullOrEmpty(existing))
             {
-                Problem = "Xvfb is not installed and there is no DISPLAY; install it with .ci/run or apt-get install xvfb";
+                Problem = "Xvfb is not installed and there is no DISPLAY; install it with ./test (at the repository's root) or apt-get install xvfb";
                 return;
             }
             Name = existing;

@@ -24,7 +24,7 @@ internal sealed class TempFolder : IDisposable
 
     /// <summary>
     /// Skips the calling test where file permissions do not stop this process. In CI that would leave
-    /// the read-only paths untested on every submission, so there it fails instead: .ci/run runs the
+    /// the read-only paths untested on every submission, so there it fails instead: ./test runs the
     /// suite as an unprivileged user for these tests.
     /// </summary>
     public static void RequirePermissions(string stagedCase)
@@ -32,7 +32,7 @@ internal sealed class TempFolder : IDisposable
         if (!PermissionsIgnored) return;
         string why = $"file permissions do not stop this user (root), so {stagedCase}";
         if (!OperatingSystem.IsWindows() && Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail(why + "; CI must run the tests as an unprivileged user, as .ci/run does");
+            Assert.Fail(why + "; CI must run the tests as an unprivileged user, as ./test does");
         Skip.If(true, why);
     }
 
