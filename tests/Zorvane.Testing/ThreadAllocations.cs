@@ -1,4 +1,4 @@
-namespace Zorvane.Game.Tests;
+namespace Zorvane.Testing;
 
 /// <summary>
 /// The bytes this thread allocates while something runs. A background collection under way while
@@ -7,7 +7,7 @@ namespace Zorvane.Game.Tests;
 /// screenshot pictures; never with background collection switched off). A blocking collection
 /// first waits for it and leaves none running, so the count is the code's own.
 /// </summary>
-internal static class ThreadAllocations
+public static class ThreadAllocations
 {
     public static long During(Action run)
     {

@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
-using Zorvane.Testing;
 
-namespace Zorvane.Engine.Tests.Support;
+namespace Zorvane.Testing;
 
 /// <summary>A fresh folder under the system's temp folder, named after the test, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder([CallerMemberName] string testName = "")
     {
