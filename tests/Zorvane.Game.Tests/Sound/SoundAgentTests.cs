@@ -165,7 +165,7 @@ public sealed class SoundAgentTests
     }
 
     [Fact]
-    public void The_music_follows_the_pack_only_at_a_new_game_that_finds_it_stopped_or_paused()
+    public void The_music_follows_the_pack_only_at_a_new_game()
     {
         using var game = new GameSceneFixture();
         ColorAgent.ChangeToColorPack(ColorPackType.Nighttime);
@@ -196,7 +196,7 @@ public sealed class SoundAgentTests
     }
 
     [Fact]
-    public void The_last_strike_pauses_the_music_and_sounds_the_game_over_with_the_miss()
+    public void The_last_strike_sounds_the_game_over_with_the_miss_over_music_that_plays_on()
     {
         using var bench = new JudgingBench();
         Assert.True(Music.IsPlaying);
@@ -205,7 +205,7 @@ public sealed class SoundAgentTests
         var sounds = StartedBy(() => bench.TapOn(20));
         Assert.Equal(GameAgent.State.PostGame, bench.Agent.currentState);
         Assert.Equal(new[] { "GameOver", "MissHit" }, sounds);
-        Assert.True(Music.IsPaused);
+        Assert.True(Music.IsPlaying);
     }
 
     [Fact]

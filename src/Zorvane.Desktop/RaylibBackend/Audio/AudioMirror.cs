@@ -22,6 +22,7 @@ internal sealed class AudioMirror : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioSource, StreamedVoice> streams = new();
     private readonly List<Sound> fading = new();
+    private readonly List<StreamedVoice> leaving = new();
     private readonly List<AudioSource> gone = new();
 
     public AudioMirror(AudioOutput output)
@@ -57,6 +58,16 @@ internal sealed class AudioMirror : IDisposable
         }
 
         ReleaseGone();
+        for (int i = leaving.Count - 1; i >= 0; i--)
+        {
+            StreamedVoice voice = leaving[i];
+            if (voice.FadeAway())
+            {
+                leaving.RemoveAt(i);
+                voice.Dispose();
+                UnloadIfUnheard(voice.Clip);
+            }
+        }
         for (int i = fading.Count - 1; i >= 0; i--)
         {
             if (!Raylib.IsSoundPlaying(fading[i]))
@@ -166,7 +177,16 @@ internal sealed class AudioMirror : IDisposable
         bool wantPlaying = source.IsPlaying && source.IsActiveAndEnabled;
         streams.TryGetValue(source, out StreamedVoice? voice);
 
-        if (voice is not null && !ReferenceEquals(voice.Clip, clip))
+        if (voice is not null && voice.IsSounding
+            && (!ReferenceEquals(voice.Clip, clip) || voice.PlayCount != source.PlayCount || voice.SeekCount != source.SeekCount || !source.IsPaused && !wantPlaying))
+        {
+            // A track that sounds is faded out on a stream of its own, not cut mid-wave: the next
+            // game's music starts afresh beside it.
+            streams.Remove(source);
+            leaving.Add(voice);
+            voice = null;
+        }
+        else if (voice is not null && !ReferenceEquals(voice.Clip, clip))
         {
             ReleaseStream(source);
             voice = null;
@@ -218,14 +238,22 @@ internal sealed class AudioMirror : IDisposable
         if (streams.Remove(source, out StreamedVoice? voice))
         {
             voice.Dispose();
-            // A track no longer played lets go of its samples; it is made again if its pack comes back.
-            bool stillPlayed = false;
-            foreach (StreamedVoice other in streams.Values)
-            {
-                stillPlayed |= ReferenceEquals(other.Clip, voice.Clip);
-            }
-            if (!stillPlayed) voice.Clip.Unload();
+            UnloadIfUnheard(voice.Clip);
         }
+    }
+
+    /// <summary>A track no longer played lets go of its samples; it is made again if its pack comes back.</summary>
+    private void UnloadIfUnheard(AudioClip clip)
+    {
+        foreach (StreamedVoice other in streams.Values)
+        {
+            if (ReferenceEquals(other.Clip, clip)) return;
+        }
+        foreach (StreamedVoice other in leaving)
+        {
+            if (ReferenceEquals(other.Clip, clip)) return;
+        }
+        clip.Unload();
     }
 
     public void Dispose()
@@ -251,6 +279,11 @@ internal sealed class AudioMirror : IDisposable
             voice.Dispose();
         }
         streams.Clear();
+        foreach (StreamedVoice voice in leaving)
+        {
+            voice.Dispose();
+        }
+        leaving.Clear();
         sounds.Dispose();
     }
 }

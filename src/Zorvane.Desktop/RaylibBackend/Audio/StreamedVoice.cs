@@ -114,6 +114,24 @@ internal sealed unsafe class StreamedVoice : IDisposable
         Paused = true;
     }
 
+    /// <summary>True while the stream plays and is heard (not paused, not silent yet).</summary>
+    public bool IsSounding => started && !Paused && !fade.IsSilent;
+
+    /// <summary>One step of a fade to silence while the stream stays fed; true once it is silent.</summary>
+    public bool FadeAway()
+    {
+        if (!started || Paused) return true;
+        while (Raylib.IsAudioStreamProcessed(stream) && feed.Fill(chunk, loop: true))
+        {
+            fixed (short* data = chunk)
+            {
+                Raylib.UpdateAudioStream(stream, data, SubBufferFrames);
+            }
+        }
+        if (fade.Fall()) ApplyVolume();
+        return fade.IsSilent;
+    }
+
     public void Stop()
     {
         if (started || Paused) Seek(0f);

@@ -74,7 +74,8 @@ public sealed partial class GameAgent
         StopRoutine("WaitAndCreateBonusGoal");
         // Switching the hero off destroys its segments.
         if (heroController.Exists()) heroController!.Enabled = false;
-        SoundAgent.PauseBackgroundMusic();
+        // The music is left playing: it carries on over the game-over screen and the title, and only
+        // pausing a game pauses it.
     }
 
     /// <summary>Starts a new game: fresh counters, a fresh hero and the first goal.</summary>

@@ -73,7 +73,7 @@ public sealed class SoundAgent : Component
 
     public static void PlayClip(SoundEffects soundEffect) => mInstance?.internalPlayClip(soundEffect);
 
-    /// <param name="reset">True at a new game: the current pack's track from its start, when the music is not playing.</param>
+    /// <param name="reset">True at a new game: the current pack's track from its start; false plays paused music on.</param>
     public static void PlayBackgroundMusic(bool reset) => mInstance?.internalPlayBackgroundMusic(reset);
 
     public static void PauseBackgroundMusic() => mInstance?.internalPauseBackgroundMusic();
@@ -144,11 +144,19 @@ public sealed class SoundAgent : Component
         if (source == null) return;
         int type = (int)ColorAgent.GetCurrentColorPack().type;
         var clip = type >= 0 && type < backgroundMusicClips.Count ? backgroundMusicClips[type] : null;
-        if (clip == null || source.IsPlaying) return;
         if (reset)
         {
+            // A new game starts its pack's track from the top, whether the last game's music still
+            // plays on (after a game over) or was left paused (a game quit from its pause screen);
+            // a pack without a track has silence, not the last game's music.
+            source.Stop();
+            if (clip == null) return;
             source.Clip = clip;
             source.Time = 0f;
+        }
+        else if (clip == null || source.IsPlaying)
+        {
+            return;
         }
         source.Play();
     }
