@@ -40,6 +40,58 @@ public sealed class AudioDumpTests : IDisposable
         Assert.Equal(string.Empty, capture.Error);
     }
 
+    /// <summary>Below −1 dBFS: the headroom a device's conversion and the mix's own limiter are left.</summary>
+    private const int HighestSample = 29204;
+
+    [Fact]
+    public void Every_dumped_clip_stays_below_minus_1_dBFS_and_every_effect_is_loud_within_10_ms_of_its_first_sound()
+    {
+        using var capture = new ConsoleCapture();
+        Assert.Equal(0, Program.Main(new[] { "--audio-dump", folder }));
+
+        var late = new List<string>();
+        foreach (var clip in SoundLibrary.Effects.Concat(SoundLibrary.Music))
+        {
+            short[] samples = Read(Path.Combine(folder, clip.Name + ".wav"), out int rate);
+            int peak = samples.Max(s => Math.Abs((int)s));
+            Assert.True(peak < HighestSample, $"{clip.Name} peaks at {peak}");
+            if (SoundLibrary.Effects.Contains(clip) && OnsetMs(samples, rate) is var onset && onset > 10.0)
+                late.Add($"{clip.Name} {onset:0.0} ms");
+        }
+        Assert.Empty(late);
+    }
+
+    /// <summary>
+    /// Milliseconds from the first audible sample to the moment the loudness over 5 ms first comes
+    /// within 3 dB of the loudest 5 ms of the clip: how long a listener waits for the sound to land.
+    /// </summary>
+    private static double OnsetMs(short[] samples, int rate)
+    {
+        int window = rate / 200;
+        int first = Array.FindIndex(samples, s => Math.Abs((int)s) > 32);
+        var loudness = new List<(int At, double Level)>();
+        for (int start = first; start + window <= samples.Length; start += window / 5)
+        {
+            double sum = 0;
+            for (int i = start; i < start + window; i++) sum += (double)samples[i] * samples[i];
+            loudness.Add((start + window, Math.Sqrt(sum / window)));
+        }
+        double loudest = loudness.Max(l => l.Level);
+        int landed = loudness.First(l => l.Level >= loudest / Math.Sqrt(2)).At;
+        return (landed - first) * 1000.0 / rate;
+    }
+
+    private static short[] Read(string path, out int rate)
+    {
+        using var reader = new WaveFileReader(path);
+        rate = reader.WaveFormat.SampleRate;
+        var bytes = new byte[reader.Length];
+        reader.ReadExactly(bytes);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
+        return samples;
+    }
+
     [Fact]
     public void A_name_taken_by_a_folder_is_reported_and_skipped_while_the_rest_are_written_and_old_files_replaced()
     {

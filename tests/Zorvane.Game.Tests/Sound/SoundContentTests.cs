@@ -46,6 +46,24 @@ public sealed class SoundContentTests
         }
     }
 
+    [Fact]
+    public void Every_tracks_melody_comes_in_within_its_first_eight_seconds_and_rests_now_and_then()
+    {
+        foreach (var plan in MusicRecipes.Plans)
+        {
+            // The plan's own melody voice, told apart from the others that may share its colour.
+            var marked = new Timbre(plan.Melody.Ratios, plan.Melody.Amplitudes, plan.Melody.Attack, plan.Melody.Decay, plan.Melody.Release, plan.Melody.Damping);
+            var melody = MusicComposer.Compose(plan with { Melody = marked })
+                .Where(n => ReferenceEquals(n.Timbre, marked)).Select(n => n.Start).Order().ToArray();
+
+            Assert.NotEmpty(melody);
+            Assert.True(melody[0] <= 8.0, $"{plan.Name}'s melody comes in at {melody[0]:0.0} s");
+            // It still rests for a pass now and then (the loop's seam included), so the track has room to breathe.
+            double longestRest = melody.Zip(melody.Skip(1).Append(melody[0] + plan.Seconds), (a, b) => b - a).Max();
+            Assert.True(longestRest >= 4 * plan.BarSeconds, $"{plan.Name}'s melody never rests");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(EffectIndices))]
     public void An_effect_is_short_audible_unclipped_and_starts_and_ends_in_silence(int index)

@@ -56,18 +56,24 @@ public static class EffectRecipes
             N(0, 0.3, C5, 0.4f, Soft));
         clips[(int)SoundEffects.RailHit] = Clip(SoundEffects.RailHit, 0.09,
             N(0, 0.09, G4, 0.26f, Tick));
+        // A sparkle high up: a glassy chord struck at once, its notes falling away one by one after it.
         clips[(int)SoundEffects.BonusGoalHit] = Clip(SoundEffects.BonusGoalHit, 0.46,
-            N(0.000, 0.28, C6, 0.26f, Glass), N(0.055, 0.28, E6, 0.24f, Glass),
-            N(0.110, 0.28, G6, 0.22f, Glass), N(0.165, 0.295, C7, 0.2f, Glass));
+            N(0.000, 0.30, G6, 0.22f, Glass), N(0.000, 0.30, C7, 0.2f, Glass),
+            N(0.070, 0.26, A6, 0.13f, Glass), N(0.140, 0.26, E6, 0.12f, Glass), N(0.210, 0.25, C6, 0.11f, Glass));
+        // The goal's bell a step higher, struck with its fifth and a rising undertone at once: the
+        // combo is heard on the press itself, never a beat later.
         clips[(int)SoundEffects.ComboHit] = Clip(SoundEffects.ComboHit, 0.42,
-            N(0, 0.16, E5, 0.3f, Rise), N(0.1, 0.32, A5, 0.36f, Bell), N(0.1, 0.28, A6, 0.1f, Bell));
+            N(0, 0.36, A5, 0.36f, Bell), N(0, 0.3, E6, 0.14f, Bell), N(0, 0.16, E5, 0.14f, Rise),
+            N(0.06, 0.3, A6, 0.09f, Glass));
         clips[(int)SoundEffects.MissHit] = Clip(SoundEffects.MissHit, 0.34,
             N(0, 0.34, 55 /* G3 */, 0.6f, Thud));
+        // Round and low: an open fifth that swells up an octave, the start of something rather than a prize.
         clips[(int)SoundEffects.GameStart] = Clip(SoundEffects.GameStart, 0.47,
-            N(0.00, 0.22, C5, 0.3f, Soft), N(0.08, 0.22, E5, 0.3f, Soft),
-            N(0.16, 0.22, G5, 0.3f, Soft), N(0.24, 0.23, C6, 0.32f, Bell));
+            N(0.00, 0.30, C5, 0.32f, Soft), N(0.00, 0.30, G5, 0.2f, Soft),
+            N(0.12, 0.35, C6, 0.17f, Rise));
+        // Falling and warm, each note softer than the last, so the first is the one that lands.
         clips[(int)SoundEffects.GameOver] = Clip(SoundEffects.GameOver, 0.49,
-            N(0.00, 0.24, G4, 0.34f, Warm), N(0.12, 0.24, E4, 0.34f, Warm), N(0.24, 0.25, C4, 0.38f, Warm));
+            N(0.00, 0.26, G4, 0.42f, Warm), N(0.12, 0.26, E4, 0.3f, Warm), N(0.24, 0.25, C4, 0.28f, Warm));
         clips[(int)SoundEffects.MenuSelect] = Clip(SoundEffects.MenuSelect, 0.12,
             N(0, 0.12, A5, 0.32f, Soft));
         clips[(int)SoundEffects.MenuToggle] = Clip(SoundEffects.MenuToggle, 0.16,

@@ -45,7 +45,7 @@ public static class MusicComposer
                         Frequency(plan, degree + 2 * tone, plan.ArpOctave), plan.ArpGain * accent, plan.Arp);
                 }
 
-                if (pass % 2 == 1 && plan.MelodyNotesPerBar > 0)
+                if (HasMelody(pass, b) && plan.MelodyNotesPerBar > 0)
                 {
                     double step = 4.0 / plan.MelodyNotesPerBar;
                     for (int m = 0; m < plan.MelodyNotesPerBar; m++)
@@ -64,6 +64,12 @@ public static class MusicComposer
         }
         return notes;
     }
+
+    /// <summary>
+    /// The melody sings every other pass, the first included, so that it comes in within a bar or
+    /// two of any game's start; it waits out the track's first bar, which sets the chord and the pulse.
+    /// </summary>
+    private static bool HasMelody(int pass, int bar) => pass % 2 == 0 && !(pass == 0 && bar == 0);
 
     private static void AddEchoed(List<Note> notes, TrackPlan plan, double start, double duration, double frequency, float gain, Timbre timbre)
     {

@@ -5,7 +5,7 @@ namespace Zorvane.Game.Content.Sound;
 /// degrees), the rhythm of the accompaniment, and the colours of its four voices. The composer turns
 /// it into notes; the length follows from the tempo (whole progressions, at least a minute).
 /// </summary>
-public sealed class TrackPlan
+public sealed record TrackPlan
 {
     public required string Name { get; init; }
     public required double Bpm { get; init; }
@@ -38,7 +38,7 @@ public sealed class TrackPlan
     public double EchoBeats { get; init; } = 0.75;
     public float EchoFeedback { get; init; } = 0.35f;
 
-    /// <summary>Notes per bar of the melody where it plays (every other pass through the progression).</summary>
+    /// <summary>Notes per bar of the melody where it plays (every other pass through the progression, from the first).</summary>
     public int MelodyNotesPerBar { get; init; } = 3;
 
     public float PadGain { get; init; } = 0.05f;
