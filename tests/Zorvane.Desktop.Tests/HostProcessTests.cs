@@ -111,11 +111,21 @@ public sealed class HostProcessTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         string prefs = Path.Combine(dataFolder, "prefs.json");
         File.WriteAllText(prefs, "{\"HighScore0\": \"999999,1,1,1\"}");
+        // The player's own files beside the game's: a picture in a folder of theirs, notes named like the store.
+        string holiday = Path.Combine(dataFolder, "screenshots", "2024", "holiday.png");
+        string notes = Path.Combine(dataFolder, "prefs.json.my-backup-notes");
+        Directory.CreateDirectory(Path.GetDirectoryName(holiday)!);
+        File.WriteAllText(holiday, "p");
+        File.WriteAllText(notes, "n");
 
         HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--reset", "--data-dir", dataFolder, "--frames", "2", "--dt", "0.02" });
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("999999"));
+        Assert.Equal("p", File.ReadAllText(holiday));
+        Assert.Equal("n", File.ReadAllText(notes));
+        Assert.Contains("prefs.json.my-backup-notes", run.Error);
+        Assert.Contains("screenshots/2024", run.Error.Replace('\\', '/'));
     }
 
     [Fact]

@@ -61,34 +61,4 @@ public static class DataFolder
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
     }
-
-    /// <summary>
-    /// Deletes what the game stored in <paramref name="folder"/> (--reset). Only the game's
-    /// own files go, so a --data-dir pointed at a folder with other things in it is safe.
-    /// </summary>
-    public static void Reset(string folder)
-    {
-        if (!Directory.Exists(folder))
-        {
-            return;
-        }
-
-        foreach (string file in Directory.EnumerateFiles(folder))
-        {
-            string name = Path.GetFileName(file);
-            // The stores' files and what they leave beside them under longer names (a file being
-            // written, a damaged file set aside).
-            if (name.StartsWith(Zorvane.Engine.Storage.FilePreferenceStore.FileName, StringComparison.Ordinal)
-                || name.StartsWith(AnalyticsFile.FileName, StringComparison.Ordinal))
-            {
-                File.Delete(file);
-            }
-        }
-
-        string screenshots = ScreenshotsIn(folder);
-        if (Directory.Exists(screenshots))
-        {
-            Directory.Delete(screenshots, recursive: true);
-        }
-    }
 }

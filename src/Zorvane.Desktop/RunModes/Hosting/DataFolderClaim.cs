@@ -83,7 +83,11 @@ internal sealed class DataFolderClaim : IDisposable
         {
             try
             {
-                DataFolder.Reset(folder);
+                IReadOnlyList<string> left = DataFolderReset.Run(folder);
+                if (left.Count > 0)
+                {
+                    warnings.WriteLine($"warning: --reset deleted the game's own files in {folder} and left {DescribeLeft(left)}, which the game did not write.");
+                }
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
@@ -92,6 +96,13 @@ internal sealed class DataFolderClaim : IDisposable
             }
         }
         return claim;
+    }
+
+    private static string DescribeLeft(IReadOnlyList<string> left)
+    {
+        const int Named = 5;
+        string names = string.Join(", ", left.Take(Named));
+        return left.Count <= Named ? names : $"{names} and {left.Count - Named} more";
     }
 
     public void Dispose()
