@@ -100,7 +100,7 @@ public sealed class DataFolderUseTests : IDisposable
         string screenshots = Path.Combine(dataFolder, "screenshots");
         Directory.CreateDirectory(screenshots);
         File.WriteAllText(Path.Combine(dataFolder, "prefs.json"), "{\"HighScore0\": \"900,9,9,9\"}");
-        File.WriteAllText(Path.Combine(screenshots, "zorvane-1.jpg"), "picture");
+        File.WriteAllText(Path.Combine(screenshots, "zorvane-20250101-120000.jpg"), "picture");
         if (shape == "the folder has mode 000")
         {
             File.SetUnixFileMode(dataFolder, UnixFileMode.None);
@@ -119,7 +119,7 @@ public sealed class DataFolderUseTests : IDisposable
     }
 
     /// <summary>True when this user can write where permissions say no (root): found by trying.</summary>
-    private static bool PermissionsIgnored()
+    internal static bool PermissionsIgnored()
     {
         string probe = HostProcess.NewDataFolder();
         Directory.CreateDirectory(probe);

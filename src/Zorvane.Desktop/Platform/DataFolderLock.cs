@@ -31,43 +31,102 @@ public sealed class DataFolderLock : IDisposable
 
         /// <summary>The folder cannot hold a lock file (read-only): nothing can be saved there either.</summary>
         Unavailable,
+
+        /// <summary>
+        /// Something stands at the lock's name that cannot be locked and cannot be moved aside: whether
+        /// another copy plays on the folder cannot be told, so this one must not start.
+        /// </summary>
+        Unusable,
     }
 
     /// <summary>Takes the lock of <paramref name="folder"/>, which must exist.</summary>
-    /// <param name="detail">For InUse, who holds it; for Unavailable, why there is no lock.</param>
+    /// <param name="detail">For InUse, who holds it; for Unavailable and Unusable, why there is no lock.</param>
     public static Outcome TryTake(string folder, out DataFolderLock? taken, out string detail)
+    {
+        // Copies starting together look at the lock file, and mend it, one after the other.
+        using FolderGate? gate = FolderGate.Enter(folder);
+        return TakeUnderGate(folder, out taken, out detail);
+    }
+
+    private static Outcome TakeUnderGate(string folder, out DataFolderLock? taken, out string detail)
     {
         taken = null;
         string path = Path.Combine(folder, FileName);
         if (FileKinds.Of(path) is FileKind.Special or FileKind.Directory || FileKinds.IsLink(path))
         {
             // Opening a FIFO for writing waits for a reader; whatever stands there is not ours.
-            try
+            if (MoveAside(path) is string refused)
             {
-                string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-                if (FileKinds.Of(path) == FileKind.Directory && !FileKinds.IsLink(path)) Directory.Move(path, aside);
-                else File.Move(path, aside);
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                detail = $"{path} is not a regular file and cannot be moved aside ({error.Message})";
-                return Outcome.Unavailable;
+                detail = $"{path} is not a regular file and cannot be moved aside ({refused})";
+                return Outcome.Unusable;
             }
         }
 
+        Outcome outcome = Open(path, FileAccess.ReadWrite, out taken, out detail);
+        if (outcome != Outcome.Unavailable || FileKinds.Of(path) != FileKind.Regular)
+        {
+            return outcome;
+        }
+
+        // A lock file this user may not write (left by a run as another user, or made read-only):
+        // a lock needs no writing, so one opened for reading serves, without the process id.
+        outcome = Open(path, FileAccess.Read, out taken, out detail);
+        if (outcome != Outcome.Unavailable)
+        {
+            return outcome;
+        }
+        if (LockHolders.IsLocked(path))
+        {
+            detail = "another process";
+            return Outcome.InUse;
+        }
+        // Not even readable, and held by nobody: a fresh lock file takes its place.
+        if (MoveAside(path) is string notMoved)
+        {
+            detail = $"{path} cannot be opened ({detail}) and cannot be moved aside ({notMoved})";
+            return Outcome.Unusable;
+        }
+        outcome = Open(path, FileAccess.ReadWrite, out taken, out detail);
+        return outcome == Outcome.Unavailable ? Outcome.Unusable : outcome;
+    }
+
+    /// <summary>Moves what stands at the lock's name aside (a link itself, never what it leads to); null when moved, else why not.</summary>
+    private static string? MoveAside(string path)
+    {
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
-            try
+            string aside = SetAsideFiles.FreeName(path, DateTimeOffset.UtcNow);
+            if (FileKinds.Of(path) == FileKind.Directory && !FileKinds.IsLink(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            SetAsideFiles.Prune(path);
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return error.Message;
+        }
+    }
+
+    private static Outcome Open(string path, FileAccess access, out DataFolderLock? taken, out string detail)
+    {
+        taken = null;
+        try
+        {
+            // FileShare.None takes the exclusive lock, for reading as for writing.
+            var stream = new FileStream(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None, bufferSize: 1);
+            if (access != FileAccess.Read)
             {
-                byte[] pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-                stream.SetLength(0);
-                stream.Write(pid);
-                stream.Flush();
-            }
-            catch (IOException)
-            {
-                // The id is only for another copy's message; the lock is what counts.
+                try
+                {
+                    byte[] pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+                    stream.SetLength(0);
+                    stream.Write(pid);
+                    stream.Flush();
+                }
+                catch (IOException)
+                {
+                    // The id is only for another copy's message; the lock is what counts.
+                }
             }
             taken = new DataFolderLock(stream);
             detail = "";

@@ -14,7 +14,11 @@ public static class FileKinds
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x0001;
+    private const uint StatxInode = 0x0100;
     private const int StatxModeOffset = 28;
+    private const int StatxInodeOffset = 32;
+    private const int StatxDeviceMajorOffset = 136;
+    private const int StatxDeviceMinorOffset = 140;
     private const int MacStatModeOffset = 4;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
@@ -55,6 +59,33 @@ public static class FileKinds
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// The device and inode of what <paramref name="path"/> names, links followed: two paths with the
+    /// same identity are one file, whatever their names. Null where unknown (Linux only, and only for
+    /// what exists).
+    /// </summary>
+    public static FileIdentity? IdentityOf(string path)
+    {
+        if (!OperatingSystem.IsLinux() || probeFailed)
+        {
+            return null;
+        }
+        byte[] record = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, NulTerminated(path), 0, StatxType | StatxInode, record) != 0) return null;
+        }
+        catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException)
+        {
+            probeFailed = true;
+            return null;
+        }
+        return new FileIdentity(
+            BitConverter.ToUInt32(record, StatxDeviceMajorOffset),
+            BitConverter.ToUInt32(record, StatxDeviceMinorOffset),
+            BitConverter.ToUInt64(record, StatxInodeOffset));
     }
 
     // Set when the system call is not there (an old C library): the .NET answers are used instead.

@@ -72,6 +72,10 @@ internal sealed class DataFolderClaim : IDisposable
             case DataFolderLock.Outcome.InUse:
                 throw new DataFolderException(ExitCodes.Failure,
                     $"another Zorvane ({detail}) is already running on the data folder {folder}; only one game at a time can use a data folder (close the other, or give this one --data-dir)");
+            case DataFolderLock.Outcome.Unusable:
+                throw new DataFolderException(ExitCodes.Failure,
+                    $"the data folder {folder} cannot be locked ({detail}), so whether another Zorvane is playing on it cannot be told; "
+                    + $"remove {Path.Combine(folder, DataFolderLock.FileName)} when no other copy runs, or give this one --data-dir");
             case DataFolderLock.Outcome.Unavailable:
                 // A folder that cannot take a lock file cannot take saves either; the store says so.
                 warnings.WriteLine($"warning: The data folder {folder} cannot be locked ({detail}); another copy of the game could use it at the same time.");
