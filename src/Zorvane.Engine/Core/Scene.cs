@@ -120,6 +120,7 @@ public sealed partial class Scene
     /// <summary>Runs one frame. <paramref name="draw"/> is called between the two routine phases.</summary>
     public void RunFrame(double measuredSeconds, Action? draw = null)
     {
+        recorder?.FrameBegun(measuredSeconds);
         Clock.BeginFrame(measuredSeconds);
         Input.BeginFrame(Clock.Time);
         RunStarts();
@@ -129,13 +130,35 @@ public sealed partial class Scene
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
         Routines.Compact();
+        recorder?.FrameEnded();
+    }
+
+    private Replays.IFrameRecorder? recorder;
+
+    /// <summary>Sees what every frame depends on from outside (a replay's recorder); null for none.</summary>
+    public Replays.IFrameRecorder? Recorder
+    {
+        get => recorder;
+        set
+        {
+            recorder = value;
+            Input.Recorder = value;
+        }
     }
 
     /// <summary>Tells every live component that the application gained or lost focus.</summary>
-    public void SetApplicationFocus(bool hasFocus) => NotifyLive(static (c, f) => c.CallOnApplicationFocus(f), hasFocus);
+    public void SetApplicationFocus(bool hasFocus)
+    {
+        recorder?.FocusChanged(hasFocus);
+        NotifyLive(static (c, f) => c.CallOnApplicationFocus(f), hasFocus);
+    }
 
     /// <summary>Tells every live component that the application was paused (minimised) or resumed.</summary>
-    public void SetApplicationPause(bool isPaused) => NotifyLive(static (c, p) => c.CallOnApplicationPause(p), isPaused);
+    public void SetApplicationPause(bool isPaused)
+    {
+        recorder?.PauseChanged(isPaused);
+        NotifyLive(static (c, p) => c.CallOnApplicationPause(p), isPaused);
+    }
 
     private void NotifyLive(Action<Component, bool> call, bool value)
     {

@@ -20,11 +20,7 @@ public sealed class InputSystem
     public const float TapMaxSeconds = 0.6f;
     public const float TapMaxTravelPixels = 40f;
 
-    private enum Kind { Action, FingerDown, FingerUp, BackKey, MenuKey, Navigate }
-
-    private readonly record struct Pending(Kind Kind, string? Action, bool Down, InputDevice Device, int Finger, Vector2 Position, NavigateDirection Direction);
-
-    private readonly List<Pending> queue = new(64);
+    private readonly List<InputEvent> queue = new(64);
     private readonly Dictionary<int, (float time, Vector2 pos)> fingersDown = new();
     private float now;
 
@@ -59,14 +55,20 @@ public sealed class InputSystem
     /// <summary>A short touch that did not travel.</summary>
     public event Action<Vector2>? Tap;
 
+    /// <summary>Sees each event as it is applied (a replay's recorder); set through the scene.</summary>
+    internal Replays.IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>Posts an event as it was applied in another run (a replay).</summary>
+    public void Post(in InputEvent e) => queue.Add(e);
+
     public void PostAction(string action, bool down, InputDevice device) =>
-        queue.Add(new Pending(Kind.Action, action, down, device, 0, default, NavigateDirection.None));
+        queue.Add(new InputEvent(InputEventKind.Action, action, down, device, 0, default, NavigateDirection.None));
 
     public void PostFingerDown(int finger, Vector2 position) =>
-        queue.Add(new Pending(Kind.FingerDown, null, true, InputDevice.Touch, finger, position, NavigateDirection.None));
+        queue.Add(new InputEvent(InputEventKind.FingerDown, null, true, InputDevice.Touch, finger, position, NavigateDirection.None));
 
     public void PostFingerUp(int finger, Vector2 position) =>
-        queue.Add(new Pending(Kind.FingerUp, null, false, InputDevice.Touch, finger, position, NavigateDirection.None));
+        queue.Add(new InputEvent(InputEventKind.FingerUp, null, false, InputDevice.Touch, finger, position, NavigateDirection.None));
 
     /// <summary>A tap is a finger going down and up on the same spot within one frame.</summary>
     public void PostTap(Vector2 position, int finger = 0)
@@ -75,12 +77,12 @@ public sealed class InputSystem
         PostFingerUp(finger, position);
     }
 
-    public void PostBackKey() => queue.Add(new Pending(Kind.BackKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
+    public void PostBackKey() => queue.Add(new InputEvent(InputEventKind.BackKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
 
-    public void PostMenuKey() => queue.Add(new Pending(Kind.MenuKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
+    public void PostMenuKey() => queue.Add(new InputEvent(InputEventKind.MenuKey, null, true, InputDevice.Keyboard, 0, default, NavigateDirection.None));
 
     public void PostNavigate(NavigateDirection direction, InputDevice device) =>
-        queue.Add(new Pending(Kind.Navigate, null, true, device, 0, default, direction));
+        queue.Add(new InputEvent(InputEventKind.Navigate, null, true, device, 0, default, direction));
 
     internal void BeginFrame(float time)
     {
@@ -96,18 +98,19 @@ public sealed class InputSystem
         queue.RemoveRange(0, count);
     }
 
-    private void Apply(in Pending e)
+    private void Apply(in InputEvent e)
     {
+        Recorder?.InputApplied(e);
         switch (e.Kind)
         {
-            case Kind.Action:
+            case InputEventKind.Action:
                 Actions.Find(e.Action!)?.Apply(e.Down, e.Device, this);
                 break;
-            case Kind.FingerDown:
+            case InputEventKind.FingerDown:
                 fingersDown[e.Finger] = (now, e.Position);
                 RaiseFingerDown(e.Finger, e.Position);
                 break;
-            case Kind.FingerUp:
+            case InputEventKind.FingerUp:
             {
                 bool known = fingersDown.Remove(e.Finger, out var start);
                 float held = known ? now - start.time : 0f;
@@ -116,13 +119,13 @@ public sealed class InputSystem
                     RaiseTap(e.Position);
                 break;
             }
-            case Kind.BackKey:
+            case InputEventKind.BackKey:
                 BackKeyPressed = true;
                 break;
-            case Kind.MenuKey:
+            case InputEventKind.MenuKey:
                 MenuKeyPressed = true;
                 break;
-            case Kind.Navigate:
+            case InputEventKind.Navigate:
                 Navigation = e.Direction;
                 break;
         }

@@ -105,6 +105,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void Flush() => writer.WriteIfChanged();
 
+    public KeyValuePair<string, PreferenceValue>[] Snapshot()
+    {
+        lock (gate) return values.ToArray();
+    }
+
     /// <summary>
     /// Puts the file as it was read at start-up beside it under a ".damaged-" name, once: a caller
     /// that found a value it cannot use will overwrite it with its next save, and the text it held

@@ -22,4 +22,7 @@ public interface IPreferenceStore
     void KeepOriginalCopy(string why)
     {
     }
+
+    /// <summary>Every key and value as they are now (what a replay starts from).</summary>
+    KeyValuePair<string, PreferenceValue>[] Snapshot() => [];
 }

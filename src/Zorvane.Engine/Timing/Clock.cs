@@ -26,9 +26,16 @@ public sealed class Clock
     /// <summary>Frames begun so far; the first frame is number 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// A measured frame time counts in whole microseconds, far finer than anything a frame can
+    /// show, so that a replay can keep each frame's time exactly in a few bits.
+    /// </summary>
+    public static long ToMicroseconds(double seconds) =>
+        double.IsNaN(seconds) || seconds <= 0 ? 0 : seconds >= 1 ? 1_000_000 : (long)Math.Round(seconds * 1_000_000);
+
     internal void BeginFrame(double measuredSeconds)
     {
-        double dt = FixedFrameTime ?? measuredSeconds;
+        double dt = FixedFrameTime ?? ToMicroseconds(measuredSeconds) / 1_000_000.0;
         if (double.IsNaN(dt) || dt < 0) dt = 0;
         if (dt > MaxFrameTime) dt = MaxFrameTime;
         DeltaTime = (float)dt;

@@ -108,6 +108,12 @@ public static class CommandLineParser
                     NoValue(name, inlineValue);
                     options.GalleryPacks = true;
                     break;
+                case "--replay":
+                    options.ReplayFile = TakeFile(args, ref i, name, inlineValue);
+                    break;
+                case "--leaderboard":
+                    options.LeaderboardUrl = ParseServerUrl(name, TakeValue(args, ref i, name, inlineValue, "a server address, e.g. http://127.0.0.1:5080/"));
+                    break;
                 case "--reset":
                     NoValue(name, inlineValue);
                     options.ResetData = true;
@@ -145,6 +151,17 @@ public static class CommandLineParser
                 if (seen.Contains(ignored))
                 {
                     options.Warnings.Add($"{ignored} has no effect with --gallery");
+                }
+            }
+        }
+        if (options.ReplayFile is not null)
+        {
+            // A replay brings its own seed, frame times, input and screen.
+            foreach (string ignored in new[] { "--dt", "--seed", "--autoplay", "--input", "--reset", "--gallery", "--size" })
+            {
+                if (seen.Contains(ignored))
+                {
+                    throw new CommandLineException(ignored, $"{ignored} cannot be given with --replay, which plays the run as it was recorded");
                 }
             }
         }
@@ -206,6 +223,18 @@ public static class CommandLineParser
         }
 
         throw new CommandLineException(name, $"{name} takes WIDTHxHEIGHT in pixels, each 1 to {MaxScreenSide}, e.g. 540x960 (got '{text}')");
+    }
+
+    /// <summary>An absolute http or https address; anything else (a file, a script) is refused.</summary>
+    internal static Uri ParseServerUrl(string name, string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            && url.Host.Length > 0 && string.IsNullOrEmpty(url.UserInfo))
+        {
+            return url;
+        }
+
+        throw new CommandLineException(name, $"{name} takes an http or https address without a user name, e.g. http://127.0.0.1:5080/ (got '{text}')");
     }
 
     private static long ParseFrameCount(string name, string text)

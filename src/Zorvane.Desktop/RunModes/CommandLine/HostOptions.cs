@@ -36,6 +36,12 @@ public sealed class HostOptions
     /// <summary>--gallery-packs: the gallery adds a picture of play in each colour pack.</summary>
     public bool GalleryPacks { get; set; }
 
+    /// <summary>--replay: a replay to watch, or with --headless to check.</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>--leaderboard: the server that runs are submitted to and listed from.</summary>
+    public Uri? LeaderboardUrl { get; set; }
+
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
 

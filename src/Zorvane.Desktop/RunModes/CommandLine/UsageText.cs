@@ -30,6 +30,9 @@ public static class UsageText
           --audio-dump DIR     write every sound effect and music track as a 16-bit WAV file, then exit
           --gallery DIR        write a PNG of every screen in portrait and landscape, then exit
           --gallery-packs      with --gallery: also a picture of play in each colour pack
+          --replay FILE        watch a replay (any key leaves); with --headless --stats, re-play it
+                               and check its score (exit 0 it matches, 1 it does not, 2 no replay)
+          --leaderboard URL    the leaderboard server (http or https) to submit runs to and list
           --reset              delete all stored data first
           --help               show this text
           --version            show the version

@@ -40,6 +40,10 @@ internal sealed class HeadlessRunner
             long start = Stopwatch.GetTimestamp();
             double measured = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
+            if (!session.TakeReplayFrame(ref measured))
+            {
+                break;
+            }
             scene.RunFrame(measured, draw);
             session.AfterFrame();
             session.Stats.AddUpdate(start, Stopwatch.GetTimestamp());

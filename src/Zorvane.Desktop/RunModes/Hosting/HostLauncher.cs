@@ -3,9 +3,11 @@ using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Platform;
+using Zorvane.Desktop.Replays;
 using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Text;
 using Zorvane.Desktop.Window;
+using Zorvane.Game.Replays;
 
 namespace Zorvane.Desktop.Hosting;
 
@@ -46,6 +48,11 @@ internal static class HostLauncher
         {
             Console.Error.WriteLine($"zorvane: {unwritable}");
             return ExitCodes.BadArgument;
+        }
+
+        if (options.ReplayFile is string replayFile)
+        {
+            return ReplayRun.Run(options, replayFile);
         }
 
         if (options.AudioDumpFolder is string dump)
@@ -128,16 +135,16 @@ internal static class HostLauncher
         return ExitCodes.Success;
     }
 
-    private static int RunHeadless(HostOptions options, string dataFolder, InputScript script)
+    internal static int RunHeadless(HostOptions options, string dataFolder, InputScript script, (ReplayInfo, byte[])? replay = null)
     {
         using HostSession session = HostSession.Create(options, dataFolder, script,
-            options.Width ?? HeadlessRunner.DefaultWidth, options.Height ?? HeadlessRunner.DefaultHeight);
+            options.Width ?? HeadlessRunner.DefaultWidth, options.Height ?? HeadlessRunner.DefaultHeight, replay);
         using var stop = new StopOnCancel(session);
         HeadlessRunner.Run(session);
         return Finish(session);
     }
 
-    private static int RunWindowed(HostOptions options, string dataFolder, InputScript script)
+    internal static int RunWindowed(HostOptions options, string dataFolder, InputScript script, (ReplayInfo, byte[])? replay = null)
     {
         // The window opens as the last run left it, unless the command line says how it should.
         RememberedWindow? remembered = options.Width is null && !options.Fullscreen && !options.ResetData
@@ -166,7 +173,7 @@ internal static class HostLauncher
         // the real one from the first frame on (they differ only when starting fullscreen).
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<AudioOutput> audioOpening = Task.Run(() => AudioOutput.Open(Console.Error));
-        Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height));
+        Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height, replay));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
 
         // The display can fail from here on in ways that end the process inside raylib or the X
@@ -222,7 +229,12 @@ internal static class HostLauncher
     /// </summary>
     private static int Finish(HostSession session)
     {
+        (bool Matches, ulong Score, long Games)? replayed = session.Playback is { } playback ? ReplayCheck.Reached(playback) : null;
         string? stats = session.Options.PrintStats ? session.StatsJson() : null;
+        if (stats is not null && replayed is { } reached)
+        {
+            stats = ReplayCheck.AddTo(stats, session.Playback!.Info, reached);
+        }
         // Ending the session saves the data folder and completes the output files (the trace is
         // renamed into place), so every failure is known before the run reports.
         session.Dispose();
@@ -230,6 +242,14 @@ internal static class HostLauncher
         {
             Console.Out.WriteLine(stats);
             Console.Out.Flush();
+        }
+        if (replayed is { Matches: false } missed && session.Options.Headless)
+        {
+            var info = session.Playback!.Info;
+            Console.Error.WriteLine(missed.Games < info.GameNumber
+                ? $"zorvane: the replay does not reach the end of its game {info.GameNumber} (it records a score of {info.Score})"
+                : $"zorvane: the replay reaches a score of {missed.Score}; it records {info.Score}");
+            return ExitCodes.Failure;
         }
         if (session.OutputFailures.Count == 0)
         {

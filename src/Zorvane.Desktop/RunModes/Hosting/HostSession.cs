@@ -1,10 +1,12 @@
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Platform;
+using Zorvane.Desktop.Replays;
 using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Stats;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
+using Zorvane.Game.Replays;
 
 namespace Zorvane.Desktop.Hosting;
 
@@ -69,12 +71,18 @@ internal sealed class HostSession : IDisposable
     public bool FrameLimitReached => Options.FrameLimit is long limit && Scene.Clock.FrameCount >= limit;
 
     /// <param name="dataFolder">The data folder, made and locked for this run (see <see cref="DataFolderClaim"/>).</param>
-    public static HostSession Create(HostOptions options, string dataFolder, InputScript script, int screenWidth, int screenHeight)
+    /// <param name="replay">A replay to play instead of the player's input (its seed, settings and screen with it).</param>
+    public static HostSession Create(HostOptions options, string dataFolder, InputScript script, int screenWidth, int screenHeight,
+        (ReplayInfo Info, byte[] Frames)? replay = null)
     {
         var log = new Log(WriteToStderr);
         var store = new FilePreferenceStore(dataFolder, log);
+        if (replay is { } r)
+        {
+            (screenWidth, screenHeight) = (r.Info.ScreenWidth, r.Info.ScreenHeight);
+        }
         var platform = new DesktopPlatform(dataFolder, screenWidth, screenHeight, log);
-        ulong seed = options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
+        ulong seed = replay?.Info.Seed ?? options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
         var scene = new Scene(log, store, platform, seed);
         if (options.FixedFrameTime is double dt)
         {
@@ -84,12 +92,46 @@ internal sealed class HostSession : IDisposable
         TraceWriter? trace = options.TraceFile is null ? null : new TraceWriter(options.TraceFile, failure => ReportOutputFailure(failures, failure));
 
         var session = new HostSession(options, dataFolder, log, store, platform, scene, script, trace, failures);
+        if (replay is { } watched)
+        {
+            SceneFactory.Populate(scene);
+            session.Playback = ReplayPlayback.Attach(scene, watched.Info, watched.Frames, platform.Resize);
+            return session;
+        }
+        // Recorded from before the game is built, so that the replay holds the settings it starts from.
+        var recorder = ReplayRecorder.Attach(scene, seed);
+        session.Shelf = new ReplayShelf(dataFolder, store, log);
+        recorder.GameEnded += session.Shelf.GameEnded;
         SceneFactory.Populate(scene);
         if (options.AutoplaySkill is double skill)
         {
             SceneFactory.AttachAutoplayer(scene, skill);
         }
         return session;
+    }
+
+    /// <summary>The replay being played (--replay), if any.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+
+    /// <summary>Where the games' replays are kept; none while a replay plays.</summary>
+    public ReplayShelf? Shelf { get; private set; }
+
+    /// <summary>
+    /// With a replay, applies its next frame's input and gives the frame's time; false once the
+    /// replay is over. Without one, leaves the measured time as it is.
+    /// </summary>
+    public bool TakeReplayFrame(ref double measured)
+    {
+        if (Playback is null)
+        {
+            return true;
+        }
+        if (!Playback.PrepareFrame(out double seconds))
+        {
+            return false;
+        }
+        measured = seconds;
+        return true;
     }
 
     /// <summary>Feeds the script's events for the frame about to run through the engine's input path.</summary>
@@ -163,6 +205,7 @@ internal sealed class HostSession : IDisposable
         // change of state in play, so the trace stops listening first.
         Zorvane.Game.Diagnostics.GameTrace.SetSink(Scene, null);
         Scene.Shutdown();
+        Shelf?.Dispose();
         Preferences.Flush();
         Preferences.Dispose();
         Platform.Dispose();

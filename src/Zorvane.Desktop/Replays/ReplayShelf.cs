@@ -1,0 +1,117 @@
+using System.Globalization;
+using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Storage;
+using Zorvane.Game.Replays;
+using Zorvane.Game.Scripts.Agents;
+
+namespace Zorvane.Desktop.Replays;
+
+/// <summary>
+/// The data folder's <c>replays/</c>: the last game's replay (<c>last.zrp</c>) and one for each
+/// entry of the high-score table, named after the entry's figures ("1234-10-3-1.zrp"), so that the
+/// table's entries find theirs without a list of their own; two entries with the same figures
+/// share one. Nothing else stays: a replay whose entry left the table is removed. Each file is
+/// packed and written on a worker, under a temporary name renamed into place, so a crash leaves
+/// the old file or the new one and a frame never waits for the disk.
+/// </summary>
+internal sealed class ReplayShelf : IDisposable
+{
+    public const string FolderName = "replays";
+    public const string LastFileName = "last.zrp";
+    public const string Extension = ".zrp";
+
+    private readonly IPreferenceStore preferences;
+    private readonly Log log;
+    private readonly object gate = new();
+    private Task writing = Task.CompletedTask;
+    private bool warned;
+
+    public ReplayShelf(string dataFolder, IPreferenceStore preferences, Log log)
+    {
+        Folder = Path.Combine(dataFolder, FolderName);
+        this.preferences = preferences;
+        this.log = log;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Raised on the worker once a game's replay is on disk, with its path (the last game's file).</summary>
+    public event Action<string, ReplayInfo, byte[]>? Stored;
+
+    /// <summary>The file name of a table entry's replay.</summary>
+    public static string EntryFileName(Score entry) => string.Create(CultureInfo.InvariantCulture,
+        $"{entry.totalScore}-{entry.numGoals}-{entry.numGoalPosts}-{entry.numBonusGoals}{Extension}");
+
+    /// <summary>The path of an entry's replay, when there is one.</summary>
+    public string? EntryReplay(Score entry)
+    {
+        string path = Path.Combine(Folder, EntryFileName(entry));
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>Called on the main thread in the frame a game ended.</summary>
+    public void GameEnded(ReplayRecorder recorder)
+    {
+        (ReplayInfo info, byte[] frames) = recorder.Capture(DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+        HashSet<string> entries = TableEntries();
+        lock (gate)
+        {
+            writing = writing.ContinueWith(_ => Store(info, frames, entries), TaskScheduler.Default);
+        }
+    }
+
+    private HashSet<string> TableEntries()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < ScoreAgent.numHighScores; i++)
+        {
+            string text = preferences.GetString("HighScore" + i.ToString(CultureInfo.InvariantCulture), "");
+            string[] parts = text.Split(',');
+            if (parts.Length != 4) continue;
+            var numbers = new ulong[4];
+            bool ok = true;
+            for (int j = 0; j < 4 && ok; j++)
+                ok = ulong.TryParse(parts[j], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[j]);
+            if (ok && numbers[0] > 0) names.Add(EntryFileName(new Score(numbers[0], numbers[1], numbers[2], numbers[3])));
+        }
+        return names;
+    }
+
+    private void Store(ReplayInfo info, byte[] frames, HashSet<string> entries)
+    {
+        try
+        {
+            byte[] bytes = ReplayFile.Encode(info, frames);
+            Directory.CreateDirectory(Folder);
+            string last = Path.Combine(Folder, LastFileName);
+            Write(last, bytes);
+            string own = EntryFileName(new Score(info.Score, info.Goals, info.GoalPosts, info.Bonus));
+            if (entries.Contains(own)) Write(Path.Combine(Folder, own), bytes);
+            foreach (string file in Directory.EnumerateFiles(Folder, "*" + Extension))
+            {
+                string name = Path.GetFileName(file);
+                if (name != LastFileName && !entries.Contains(name)) File.Delete(file);
+            }
+            Stored?.Invoke(last, info, bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            if (!warned)
+            {
+                warned = true;
+                log.Warning($"the game's replay could not be saved in {Folder}: {error.Message}");
+            }
+        }
+    }
+
+    private static void Write(string path, byte[] bytes) =>
+        TemporaryFiles.WriteAndRename(TemporaryFiles.NameFor(path), path, bytes, overwrite: true);
+
+    /// <summary>Waits for the writes under way (the run is ending).</summary>
+    public void Dispose()
+    {
+        Task last;
+        lock (gate) last = writing;
+        if (!last.Wait(TimeSpan.FromSeconds(10))) log.Warning("the last game's replay was still being written when the run ended");
+    }
+}
