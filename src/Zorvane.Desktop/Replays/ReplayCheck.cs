@@ -1,4 +1,6 @@
-using System.Text.Json.Nodes;
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using Zorvane.Game.Replays;
 
 namespace Zorvane.Desktop.Replays;
@@ -19,21 +21,30 @@ internal static class ReplayCheck
     /// <summary>The --stats line with the replay's part added: what it records and whether the run reached it.</summary>
     public static string AddTo(string statsJson, ReplayInfo info, (bool Matches, ulong Score, long Games) reached)
     {
-        var root = JsonNode.Parse(statsJson)!.AsObject();
-        root["replay"] = new JsonObject
+        using var stats = JsonDocument.Parse(statsJson);
+        var buffer = new ArrayBufferWriter<byte>(statsJson.Length + 512);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            ["gameVersion"] = info.GameVersion,
-            ["commit"] = info.Commit,
-            ["recordedAt"] = info.RecordedAt,
-            ["colorPack"] = info.ColorPack,
-            ["recordedGame"] = info.GameNumber,
-            ["recordedScore"] = info.Score,
-            ["recordedGoals"] = info.Goals,
-            ["recordedGoalPosts"] = info.GoalPosts,
-            ["recordedBonus"] = info.Bonus,
-            ["replayedScore"] = reached.Score,
-            ["matches"] = reached.Matches,
-        };
-        return root.ToJsonString();
+            w.WriteStartObject();
+            foreach (JsonProperty property in stats.RootElement.EnumerateObject())
+            {
+                property.WriteTo(w);
+            }
+            w.WriteStartObject("replay");
+            w.WriteString("gameVersion", info.GameVersion);
+            w.WriteString("commit", info.Commit);
+            w.WriteString("recordedAt", info.RecordedAt);
+            w.WriteString("colorPack", info.ColorPack);
+            w.WriteNumber("recordedGame", info.GameNumber);
+            w.WriteNumber("recordedScore", info.Score);
+            w.WriteNumber("recordedGoals", info.Goals);
+            w.WriteNumber("recordedGoalPosts", info.GoalPosts);
+            w.WriteNumber("recordedBonus", info.Bonus);
+            w.WriteNumber("replayedScore", reached.Score);
+            w.WriteBoolean("matches", reached.Matches);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }
