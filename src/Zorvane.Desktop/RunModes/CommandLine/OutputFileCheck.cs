@@ -168,7 +168,7 @@ public static class OutputFileCheck
     /// The path with every symbolic link resolved, as far as it exists: the nearest existing folder
     /// is resolved by the system, and the names after it are kept as they are.
     /// </summary>
-    private static string RealPath(string path)
+    internal static string RealPath(string path)
     {
         string full = Path.GetFullPath(path);
         if (FileKinds.IsLink(full))

@@ -25,6 +25,12 @@ internal static class HostLauncher
             Console.Error.WriteLine($"warning: {warning}");
         }
 
+        if (OptionFileClash.Problem(options) is string clash)
+        {
+            Console.Error.WriteLine($"zorvane: {clash}");
+            return ExitCodes.BadArgument;
+        }
+
         InputScript script;
         try
         {
