@@ -19,12 +19,16 @@ public sealed class AnalyticsFileTests : IDisposable
     [InlineData("FIFO")]
     [InlineData("link to /dev/zero")]
     [InlineData("folder")]
+    [InlineData("link to a file of the player's")]
     public void AtStartANodeThatIsNotAPlainFileIsMovedAsideAndEventsGoToAFileOfTheirOwn(string shape)
     {
         Directory.CreateDirectory(folder);
         var file = new AnalyticsFile(folder);
+        string players = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(players, "mine\n");
         switch (shape)
         {
+            case "link to a file of the player's": File.CreateSymbolicLink(file.FilePath, players); break;
             case "FIFO": Mkfifo(file.FilePath); break;
             case "link to /dev/zero": File.CreateSymbolicLink(file.FilePath, "/dev/zero"); break;
             case "folder": Directory.CreateDirectory(file.FilePath); break;
@@ -40,8 +44,9 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.NotNull(warning);
         string aside = Assert.Single(Directory.GetFileSystemEntries(folder, AnalyticsFile.FileName + ".damaged-*"));
         Assert.Contains(aside, warning);
-        Assert.Equal(shape == "link to /dev/zero", new FileInfo(aside).LinkTarget is not null);
+        Assert.Equal(shape.StartsWith("link", StringComparison.Ordinal), new FileInfo(aside).LinkTarget is not null);
         Assert.Single(file.ReadLines());
+        Assert.Equal("mine\n", File.ReadAllText(players));
         Assert.False(File.Exists(leftover));
         Assert.Null(new AnalyticsFile(folder).SetAsideIfNotPlain());
     }
@@ -51,6 +56,21 @@ public sealed class AnalyticsFileTests : IDisposable
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Fact]
+    public void ALinkThatTakesTheNameDuringTheRunIsNeverWrittenThrough()
+    {
+        Directory.CreateDirectory(folder);
+        var file = new AnalyticsFile(folder);
+        Assert.True(file.Append(DateTimeOffset.UnixEpoch, "GameStart", null));
+        string players = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(players, "mine\n");
+        File.Delete(file.FilePath);
+        File.CreateSymbolicLink(file.FilePath, players);
+
+        Assert.False(file.Append(DateTimeOffset.UnixEpoch, "GameOver", null));
+        Assert.Equal("mine\n", File.ReadAllText(players));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class AnalyticsFile
     public string FilePath => path;
 
     /// <summary>
-    /// Called at start: removes temporary files that killed runs left, and moves a FIFO, device, socket or folder standing at the file's name (or a link to one) aside,
+    /// Called at start: removes temporary files that killed runs left, and moves a FIFO, device, socket, folder or symbolic link standing at the file's name aside,
     /// the node itself, so events go to a plain file of their own; null when there was none to move,
     /// else the warning to log. Such a node is never opened: a FIFO blocks whoever opens it.
     /// </summary>
@@ -35,19 +35,16 @@ public sealed class AnalyticsFile
     {
         TemporaryFiles.RemoveStale(path);
         FileKind kind = FileKinds.Of(path);
-        if (kind is FileKind.Missing or FileKind.Regular)
+        bool link = FileKinds.IsLink(path);
+        if (kind is FileKind.Missing or FileKind.Regular && !link)
         {
             return null;
         }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = path + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target) || FileKinds.IsLink(target); n++)
-        {
-            target = path + ".damaged-" + stamp + "-" + n;
-        }
+        string target = SetAsideFiles.FreeName(path, DateTimeOffset.UtcNow);
+        string what = link ? "is a symbolic link, which the game never writes through" : "is not a regular file";
         try
         {
-            if (kind == FileKind.Directory && !FileKinds.IsLink(path))
+            if (kind == FileKind.Directory && !link)
             {
                 Directory.Move(path, target);
             }
@@ -55,11 +52,12 @@ public sealed class AnalyticsFile
             {
                 File.Move(path, target);
             }
-            return $"The analytics file {path} is not a regular file; it was moved to {target} and events go to a new file.";
+            SetAsideFiles.Prune(path);
+            return $"The analytics file {path} {what}; it was moved to {target} and events go to a new file.";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return $"The analytics file {path} is not a regular file and could not be moved aside ({error.Message}); no events are kept this run.";
+            return $"The analytics file {path} {what} and could not be moved aside ({error.Message}); no events are kept this run.";
         }
     }
 
@@ -81,9 +79,10 @@ public sealed class AnalyticsFile
         }
         try
         {
-            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular))
+            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular) || FileKinds.IsLink(path))
             {
-                // Something other than a plain file took the name during the run; it is not ours to open.
+                // Something other than a plain file took the name during the run (a link would
+                // lead the events into a file that is not the game's); it is not ours to open.
                 return false;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -1,12 +1,12 @@
-using System.Globalization;
 using Zorvane.Engine.Diagnostics;
 
 namespace Zorvane.Engine.Storage;
 
 /// <summary>
 /// What the preference store does with a file it cannot use: it is moved aside, or copied aside
-/// as it was read, under a ".damaged-" name beside it, never deleted and never overwritten, so
-/// whatever it held can still be recovered by hand.
+/// as it was read, under a ".damaged-" name beside it, never overwritten, so whatever it held can
+/// still be recovered by hand. The same damaged content is kept once, and only the newest few
+/// copies stay (see <see cref="SetAsideFiles"/>).
 /// </summary>
 internal static class DamagedPreferenceFile
 {
@@ -17,18 +17,51 @@ internal static class DamagedPreferenceFile
     /// </summary>
     public static string? SetAside(string filePath, string why, Log log, TimeProvider time)
     {
-        string target = FreeName(filePath, time);
+        if (SameAsKept(filePath) is string kept)
+        {
+            try
+            {
+                // The very same damage was set aside before (a fault that comes back at every start):
+                // one copy of it is enough.
+                File.Delete(filePath);
+                log.Warning($"The preference file {filePath} {why}; the same content is already kept at {kept}, and the game starts with defaults.");
+                return kept;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Moved aside below like any other, or left in place when that fails too.
+            }
+        }
+        string target = SetAsideFiles.FreeName(filePath, time.GetUtcNow());
         try
         {
             // A link is moved itself, never what it leads to (which may be /dev/zero or another's file).
             if (Directory.Exists(filePath) && !FileKinds.IsLink(filePath)) Directory.Move(filePath, target);
             else File.Move(filePath, target);
             log.Warning($"The preference file {filePath} {why}; it was moved to {target} and the game starts with defaults.");
+            SetAsideFiles.Prune(filePath);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"The preference file {filePath} {why} and could not be moved aside ({ex.Message}); the game starts with defaults, leaves it in place and keeps changes in memory.");
+            return null;
+        }
+    }
+
+    /// <summary>A copy already set aside with exactly the bytes of the plain file at <paramref name="filePath"/>, or null.</summary>
+    private static string? SameAsKept(string filePath)
+    {
+        try
+        {
+            if (FileKinds.IsLink(filePath) || FileKinds.Of(filePath) != FileKind.Regular || new FileInfo(filePath).Length > FilePreferenceStore.MaxFileBytes)
+            {
+                return null;
+            }
+            return SetAsideFiles.WithSameContent(filePath, File.ReadAllBytes(filePath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
             return null;
         }
     }
@@ -40,11 +73,17 @@ internal static class DamagedPreferenceFile
     /// </summary>
     public static string? KeepCopy(string filePath, string temporaryPath, byte[] original, string why, Log log, TimeProvider time)
     {
-        string target = FreeName(filePath, time);
+        if (SetAsideFiles.WithSameContent(filePath, original) is string kept)
+        {
+            log.Warning($"The preference file {filePath} {why}; a copy of it as it was is already kept at {kept}.");
+            return kept;
+        }
+        string target = SetAsideFiles.FreeName(filePath, time.GetUtcNow());
         try
         {
             TemporaryFiles.WriteAndRename(temporaryPath, target, original, overwrite: false);
             log.Warning($"The preference file {filePath} {why}; a copy of it as it was is kept at {target}.");
+            SetAsideFiles.Prune(filePath);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -53,14 +92,5 @@ internal static class DamagedPreferenceFile
             try { File.Delete(temporaryPath); } catch (Exception) { /* nothing more to do */ }
             return null;
         }
-    }
-
-    /// <summary>A ".damaged-" name with the time in it that nothing in the folder holds yet, not even a dangling link.</summary>
-    private static string FreeName(string filePath, TimeProvider time)
-    {
-        string stamp = time.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = filePath + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target) || FileKinds.IsLink(target); n++) target = filePath + ".damaged-" + stamp + "-" + n;
-        return target;
     }
 }

@@ -45,6 +45,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         SetAsidePath = loaded.SetAsidePath;
         writer = new PreferenceWriter(Folder, FilePath, TemporaryPath, gate,
             () => PreferenceFile.Serialize(values.ToArray()), loaded.KeepOffDisk, log, this.time);
+        if (loaded.UnusableKeys.Count > 0)
+        {
+            // The next save leaves those keys out: the file as it was is kept for whoever wants them back.
+            string keys = string.Join(", ", loaded.UnusableKeys.Select(key => $"\"{key}\""));
+            KeepOriginalCopy($"holds a value that is neither a 32-bit integer nor a text under {keys}; "
+                + (loaded.UnusableKeys.Count == 1 ? "that key starts" : "those keys start") + " from its default and every other preference is kept");
+        }
     }
 
     public string Folder { get; }

@@ -9,11 +9,17 @@ public static class PreferenceFile
     /// <summary>Parses the file's text; throws <see cref="FormatException"/> when it is not such an object.</summary>
     public static Dictionary<string, PreferenceValue> Parse(string json) => Parse(Encoding.UTF8.GetBytes(json));
 
+    /// <summary>Parses the file's bytes, leaving out the values that are neither a 32-bit integer nor a text.</summary>
+    public static Dictionary<string, PreferenceValue> Parse(byte[] utf8) => Parse(utf8, unusableKeys: null);
+
     /// <summary>
     /// Parses the file's bytes. Bytes that are not UTF-8 are damage too: decoding them to text first
     /// would quietly turn them into replacement characters and keep a corrupted value.
+    /// A value that is neither a 32-bit integer nor a text (a fraction, a number past 32 bits, null,
+    /// true, an array or an object) costs its own key only: it is left out, and its key added to
+    /// <paramref name="unusableKeys"/>, so one bad value never takes the high scores with it.
     /// </summary>
-    public static Dictionary<string, PreferenceValue> Parse(byte[] utf8)
+    public static Dictionary<string, PreferenceValue> Parse(byte[] utf8, ICollection<string>? unusableKeys)
     {
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         ReadOnlyMemory<byte> content = utf8;
@@ -34,7 +40,9 @@ public static class PreferenceFile
                         result[prop.Name] = PreferenceValue.Of(prop.Value.GetString()!);
                         break;
                     default:
-                        throw new FormatException($"the preference \"{prop.Name}\" is neither a 32-bit integer nor a text");
+                        result.Remove(prop.Name);
+                        unusableKeys?.Add(prop.Name);
+                        break;
                 }
             }
         }

@@ -14,8 +14,9 @@ internal static class PreferenceFileReader
     /// <param name="Bytes">The file as it was read, when it parsed.</param>
     /// <param name="SetAsidePath">Where a damaged file was moved.</param>
     /// <param name="KeepOffDisk">A damaged file could not be moved aside, and must not be written over.</param>
+    /// <param name="UnusableKeys">Keys whose values are neither a 32-bit integer nor a text, left out of <paramref name="Values"/>.</param>
     public readonly record struct Outcome(
-        Dictionary<string, PreferenceValue> Values, byte[]? Bytes, string? SetAsidePath, bool KeepOffDisk);
+        Dictionary<string, PreferenceValue> Values, byte[]? Bytes, string? SetAsidePath, bool KeepOffDisk, IReadOnlyList<string> UnusableKeys);
 
     public static Outcome Load(string filePath, long maxBytes, Log log, TimeProvider time)
     {
@@ -25,7 +26,7 @@ internal static class PreferenceFileReader
             switch (FileKinds.Of(filePath))
             {
                 case FileKind.Missing:
-                    return new Outcome(Empty(), null, null, false);
+                    return new Outcome(Empty(), null, null, false, Array.Empty<string>());
                 case FileKind.Directory:
                     return SetAside(filePath, "is a folder, not a file", log, time);
                 case FileKind.Special:
@@ -42,7 +43,8 @@ internal static class PreferenceFileReader
         }
         try
         {
-            return new Outcome(PreferenceFile.Parse(bytes), bytes, null, false);
+            var unusable = new List<string>();
+            return new Outcome(PreferenceFile.Parse(bytes, unusable), bytes, null, false, unusable);
         }
         catch (Exception ex)
         {
@@ -73,7 +75,7 @@ internal static class PreferenceFileReader
     private static Outcome SetAside(string filePath, string why, Log log, TimeProvider time)
     {
         string? movedTo = DamagedPreferenceFile.SetAside(filePath, why, log, time);
-        return new Outcome(Empty(), null, movedTo, KeepOffDisk: movedTo is null);
+        return new Outcome(Empty(), null, movedTo, KeepOffDisk: movedTo is null, Array.Empty<string>());
     }
 
     private static Dictionary<string, PreferenceValue> Empty() => new(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Runtime.Versioning;
 using System.Text;
 using Zorvane.Engine.Diagnostics;
@@ -16,11 +17,6 @@ public sealed class FilePreferenceStoreDamageTests
         ["empty"] = Array.Empty<byte>(),
         ["a JSON array"] = Encoding.UTF8.GetBytes("[1, 2]"),
         ["a JSON text"] = Encoding.UTF8.GetBytes("\"prefs\""),
-        ["a boolean value"] = Encoding.UTF8.GetBytes("{\"Vibrate\": true}"),
-        ["a fraction"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 1.5}"),
-        ["a number past 32 bits"] = Encoding.UTF8.GetBytes("{\"Vibrate\": 12345678901}"),
-        ["a null value"] = Encoding.UTF8.GetBytes("{\"Vibrate\": null}"),
-        ["a nested object"] = Encoding.UTF8.GetBytes("{\"Vibrate\": {}}"),
         // Valid JSON, but a text this long could never be saved again.
         ["a file far past the size bound"] = Encoding.UTF8.GetBytes("{\"Vibrate\": \"" + new string('x', (int)FilePreferenceStore.MaxFileBytes) + "\"}"),
         ["bytes that are not UTF-8"] = new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' },
@@ -55,6 +51,59 @@ public sealed class FilePreferenceStoreDamageTests
         store.Flush();
         Assert.Equal(PreferenceValue.Of(1), PreferenceFiles.Read(file)!["Vibrate"]);
         Assert.True(File.Exists(aside));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e308")]
+    [InlineData("2147483648")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    public void A_value_that_is_neither_an_integer_nor_a_text_costs_its_own_key_only(string value)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File(FilePreferenceStore.FileName);
+        byte[] original = Encoding.UTF8.GetBytes($"{{\"WindowWidth\": {value}, \"HighScore0\": \"777,1,1,1\", \"Vibrate\": 1}}");
+        File.WriteAllBytes(file, original);
+        var log = new Log();
+
+        using (var store = new FilePreferenceStore(dir.Path, log))
+        {
+            Assert.False(store.HasKey("WindowWidth"));
+            Assert.Equal("777,1,1,1", store.GetString("HighScore0"));
+            Assert.Equal(1, store.GetInt("Vibrate"));
+            var warning = Assert.Single(log.Entries);
+            Assert.Contains("\"WindowWidth\"", warning.Message);
+            Assert.NotNull(store.OriginalCopyPath);
+            Assert.Contains(store.OriginalCopyPath!, warning.Message);
+            Assert.Equal(original, File.ReadAllBytes(store.OriginalCopyPath!));
+            store.SetInt("Vibrate", 0);
+        }
+
+        // The next save keeps every good key; a start that finds the same bad file again keeps no second copy.
+        Assert.Equal("777,1,1,1", PreferenceFiles.Read(file)!["HighScore0"].Text);
+        File.WriteAllBytes(file, original);
+        new FilePreferenceStore(dir.Path, new Log()).Dispose();
+        Assert.Single(Directory.GetFiles(dir.Path, FilePreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void Damage_that_comes_back_at_every_start_keeps_one_copy_of_each_content_and_only_the_newest_few()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File(FilePreferenceStore.FileName);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2025, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        foreach (string text in new[] { "one", "one", "two", "three", "two", "four", "five" })
+        {
+            File.WriteAllText(file, text);
+            new FilePreferenceStore(dir.Path, new Log(), clock).Dispose();
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        var kept = Directory.GetFiles(dir.Path, FilePreferenceStore.FileName + ".damaged-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "five", "four", "three" }, kept);
     }
 
     [Fact]
