@@ -43,6 +43,7 @@ internal sealed class AudioOutput : IDisposable
             return new AudioOutput(false);
         }
 
+        MixProcessor.Attach();
         return new AudioOutput(true);
     }
 
@@ -51,6 +52,7 @@ internal sealed class AudioOutput : IDisposable
         if (IsAvailable)
         {
             IsAvailable = false;
+            MixProcessor.Detach();
             Raylib.CloseAudioDevice();
         }
     }
