@@ -1,6 +1,7 @@
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Palette;
 
 namespace Zorvane.Game.Tests;
 
@@ -21,31 +22,26 @@ public sealed class ColorAgentTests
         Assert.Equal(0, game.Preferences.GetInt(Key, -1));
     }
 
-    public static TheoryData<ColorPackType, Color, Color, Color> FixedPacks => new()
-    {
-        { ColorPackType.Daytime, Rgb(1f, 1f, 1f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.2875f, 0.2875f, 0.2875f) },
-        { ColorPackType.Nighttime, Rgb(0.05f, 0.05f, 0.05f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.7625f, 0.7625f, 0.7625f) },
-        { ColorPackType.Spacetime, Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 0.95f, 0f), Rgb(0.765f, 0.775f, 0.785f) },
-        { ColorPackType.Ragtime, Rgb(0.99f, 0.99f, 0.92f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.285f, 0.285f, 0.2675f) },
-        { ColorPackType.Bathtime, Rgb(0.02f, 0.6f, 0.9f), Rgb(1f, 1f, 1f), Rgb(0.5525f, 0.8325f, 0.96f) },
-        { ColorPackType.Playtime, Rgb(0.44f, 0.3f, 0.61f), Rgb(0.95f, 0.27f, 0.65f), Rgb(0.86f, 0.825f, 0.9025f) },
-    };
-
     [Theory]
-    [MemberData(nameof(FixedPacks))]
-    public void A_stored_fixed_pack_is_applied_at_creation_with_its_derived_text_colour(
-        ColorPackType type, Color background, Color goalPost, Color text)
+    [InlineData(ColorPackType.Daytime)]
+    [InlineData(ColorPackType.Nighttime)]
+    [InlineData(ColorPackType.Spacetime)]
+    [InlineData(ColorPackType.Ragtime)]
+    [InlineData(ColorPackType.Bathtime)]
+    [InlineData(ColorPackType.Playtime)]
+    public void A_stored_fixed_pack_is_applied_at_creation_made_readable_from_its_listed_colours(ColorPackType type)
     {
         using var game = new GameSceneFixture(beforeBuild: host => host.Preferences.SetInt(Key, (int)type));
         var pack = ColorAgent.GetCurrentColorPack();
-        Assert.Equal(type, pack.type);
-        Assert.Equal(background, pack.posBackgroundColor);
-        Assert.Equal(goalPost, pack.goalPostColor);
-        Assert.Equal(text.r, pack.textColor.r, 5);
-        Assert.Equal(text.g, pack.textColor.g, 5);
-        Assert.Equal(text.b, pack.textColor.b, 5);
-        Assert.Equal(1f, pack.textColor.a);
-        Assert.Equal(background, game.Scene.MainCamera!.ClearColor);
+        var listed = Palette.ReadablePackTests.Listed.Single(p => p.type == type);
+        Assert.Equal(ReadablePack.From(listed), pack);
+        Assert.Equal(pack.posBackgroundColor, game.Scene.MainCamera!.ClearColor);
+        if (type == ColorPackType.Nighttime)
+        {
+            // Its text colour, three quarters of the way from the background to white, reads as it is.
+            Assert.Equal(0.7625f, pack.textColor.r, 5);
+            Assert.Equal(1f, pack.textColor.a);
+        }
     }
 
     [Theory]
@@ -75,7 +71,7 @@ public sealed class ColorAgentTests
         Assert.True(ColorAgent.mInstance!.randomize);
 
         int games = 400, white = 0;
-        var seen = new HashSet<Color>();
+        var seen = new HashSet<ColorPack>();
         for (int i = 0; i < games; i++)
         {
             GameAgent.Disable();
@@ -84,9 +80,11 @@ public sealed class ColorAgentTests
             Assert.Equal(ColorPackType.Partytime, pack.type);
             Assert.Equal(pack.posBackgroundColor, game.Scene.MainCamera!.ClearColor);
             Assert.True(pack.posBackgroundColor == Rgb(1f, 1f, 1f) || pack.posBackgroundColor == Rgb(0f, 0f, 0f));
+            // The colours are made readable after they are drawn; the draws themselves stay as they were.
+            Assert.Equal(ReadablePack.From(pack), pack);
             Assert.Equal(1f, pack.goalColor.a);
             if (pack.posBackgroundColor.r == 1f) white++;
-            seen.Add(pack.goalColor);
+            seen.Add(pack);
         }
         Assert.InRange(white / (double)games, 0.68, 0.82);
         Assert.True(seen.Count > games - 5, "each game should draw fresh colours");
@@ -168,6 +166,6 @@ public sealed class ColorAgentTests
         GameAgent.Disable();
         GameAgent.Enable();
         var head = game.Hero.segments[0].GetComponent<SpriteRenderer>()!.Color;
-        Assert.Equal(Rgb(1f, 1f, 1f), head); // the negative background of Nighttime
+        Assert.Equal(ColorAgent.GetCurrentColorPack().negBackgroundColor, head); // the negative background of Nighttime, as made readable
     }
 }

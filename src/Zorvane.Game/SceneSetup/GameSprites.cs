@@ -8,6 +8,12 @@ public static class GameSprites
     /// <summary>Hero segments, goals, goal posts, rail posts.</summary>
     public static readonly Sprite Disc = new("Disc", SpriteShape.Disc);
 
+    /// <summary>
+    /// Goal posts, drawn as thick rings so that they are told from the goal (a disc) by shape as
+    /// well as colour: to an eye without red or green cones the two colours can look alike.
+    /// </summary>
+    public static readonly Sprite PostRing = new("PostRing", SpriteShape.Ring, 0.3f);
+
     /// <summary>The circle that radiates from ordinary hits and follow-ups.</summary>
     public static readonly Sprite CircleRadial = new("CircleRadial", SpriteShape.Ring, 0.045f);
 

@@ -2,14 +2,15 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
-using Zorvane.Game.Scripts.Screens;
+using Zorvane.Game.Scripts.Palette;
 
 namespace Zorvane.Game.Scripts;
 
 /// <summary>
 /// Colours a label or an icon that stands on a filled shape (a button) each time it is shown: of the
 /// current pack's background and text colours, the one that contrasts more with the fill, so it
-/// stays readable in every pack, Partytime's drawn colours included. On a tie the background wins.
+/// stays readable in every pack, Partytime's drawn colours included. On a tie the background wins;
+/// when neither reaches 4.5 : 1 on the fill, the better one's lightness moves until it does.
 /// </summary>
 public sealed class SetReadableColorOnAwake : Component
 {
@@ -20,7 +21,7 @@ public sealed class SetReadableColorOnAwake : Component
     {
         var pack = ColorAgent.GetCurrentColorPack();
         Color fill = SetColorOnAwake.PackColor(pack, fillColorNum);
-        Color color = LabelContrast.BetterOn(fill, pack.posBackgroundColor, pack.textColor);
+        Color color = ReadablePack.LabelOn(fill, pack.posBackgroundColor, pack.textColor);
         var text = GetComponent<Text>();
         if (text != null)
         {

@@ -3,6 +3,7 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Diagnostics;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
+using Zorvane.Game.Scripts.Palette;
 using Zorvane.Game.Scripts.Screens;
 using static Zorvane.Game.Tests.ScoreScreensInPlay;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
@@ -212,11 +213,10 @@ public sealed class ColorsScreenTests
             Assert.All(p.Hero!, segment => Assert.Equal(pack.negBackgroundColor.WithAlpha(segment.Color.a), segment.Color));
             Assert.Equal(1f, p.Hero![^1].Color.a);
             Assert.True(p.Hero.Zip(p.Hero.Skip(1)).All(pair => pair.First.Color.a < pair.Second.Color.a));
-            // The name is in the pack's background or text colour, whichever reads better on the button.
+            // The name reads on the button: the pack's background or text colour, moved where neither would.
             var name = NameOf(s, p.Type).Color;
-            var other = name == pack.posBackgroundColor ? pack.textColor : pack.posBackgroundColor;
-            Assert.True(name == pack.posBackgroundColor || name == pack.textColor);
-            Assert.True(LabelContrast.Ratio(name, pack.goalColor) >= LabelContrast.Ratio(other, pack.goalColor), p.Type.ToString());
+            Assert.Equal(ReadablePack.LabelOn(pack.goalColor, pack.posBackgroundColor, pack.textColor), name);
+            Assert.True(Contrast.Reaches(name, pack.goalColor, Contrast.Text), p.Type.ToString());
         }
         Assert.Equal(new Color(0.125f, 0.125f, 0.125f, 1f), s.partytimeBackgroundImage!.Color);
         Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1f), s.partytimeButtonImage!.Color);

@@ -3,12 +3,12 @@ using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts;
 using Zorvane.Game.Scripts.Agents;
-using Zorvane.Game.Scripts.Screens;
+using Zorvane.Game.Scripts.Palette;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 
 namespace Zorvane.Game.Tests.Screens;
 
-/// <summary>Labels and icons on buttons take whichever of the pack's background and text colours reads better on the fill they stand on.</summary>
+/// <summary>Labels and icons on buttons take whichever of the pack's background and text colours reads better on the fill they stand on, made to read where neither does.</summary>
 public sealed class ReadableLabelTests
 {
     [Theory]
@@ -19,7 +19,7 @@ public sealed class ReadableLabelTests
     [InlineData(ColorPackType.Bathtime)]
     [InlineData(ColorPackType.Partytime)]
     [InlineData(ColorPackType.Playtime)]
-    public void Every_label_on_a_button_of_the_menu_pages_is_the_better_of_the_two_on_its_own_fill(ColorPackType type)
+    public void Every_label_on_a_button_of_the_menu_pages_is_the_better_of_the_two_on_its_own_fill_and_reads(ColorPackType type)
     {
         using var game = new GameSceneFixture(beforeBuild: host => host.Preferences.SetInt("GlobalColorPackIndex", (int)type));
         game.RunFrames(2);
@@ -32,9 +32,10 @@ public sealed class ReadableLabelTests
             {
                 var fill = FillUnder(marked);
                 var color = marked.GetComponent<Text>()?.Color ?? marked.GetComponent<Image>()!.Color;
-                var other = color == pack.posBackgroundColor ? pack.textColor : pack.posBackgroundColor;
-                Assert.True(color == pack.posBackgroundColor || color == pack.textColor, marked.Name);
-                Assert.True(LabelContrast.Ratio(color, fill) >= LabelContrast.Ratio(other, fill), $"{screen} {marked.Name} in {type}");
+                // The pack's own colour where one of the two reads; otherwise the better one, moved until it does.
+                Color better = Contrast.Fitness(pack.textColor, fill, Contrast.Text) > Contrast.Fitness(pack.posBackgroundColor, fill, Contrast.Text) ? pack.textColor : pack.posBackgroundColor;
+                if (Contrast.Reaches(better, fill, Contrast.Text)) Assert.Equal(better, color);
+                Assert.True(Contrast.Reaches(color, fill, Contrast.Text), $"{screen} {marked.Name} in {type}: {Contrast.Ratio(color, fill):0.00}");
                 checkedLabels++;
             }
             ScreenAgent.PopScreen();

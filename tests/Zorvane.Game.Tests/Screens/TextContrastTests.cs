@@ -2,6 +2,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Palette;
 using Zorvane.Game.Scripts.Screens;
 using Xunit.Abstractions;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
@@ -9,34 +10,38 @@ using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
 namespace Zorvane.Game.Tests.Screens;
 
 /// <summary>
-/// Every text and every icon of every screen, in each fixed pack, against what it is drawn on: the
-/// shapes drawn before it under its middle, blended over the background as the host draws them. Each
-/// takes whichever of its pack's background and text colours contrasts more with that fill, and
-/// reaches 4.5 : 1 (the contrast readable text needs, by relative luminance) unless neither of the two
-/// does; those fills are named below, per pack ("panel" is a panel of the text colour laid thinly
-/// over the background), so that a change of colours or of layout that makes something harder to
-/// read shows here. The colours screen's cards count in their own packs' colours,
-/// Partytime's in its greys. The lowest ratio per pack is written to the test output.
+/// Every text and every icon of every screen, in each pack and in Partytime's draws of many seeds,
+/// against what it is drawn on: the shapes drawn before it under its middle, blended over the
+/// background as the host draws them. Each reaches 4.5 : 1 (the contrast readable text needs, by
+/// relative luminance) with full colour vision and keeps 3 : 1 under protanopia and deuteranopia; the colours
+/// screen's cards count in their own packs' colours, Partytime's in its greys. In play, the hero's
+/// head, the goal and its posts reach 3 : 1 against the background, and the head against the goal,
+/// for every eye.
+/// The lowest ratio per pack is written to the test output.
 /// </summary>
 public sealed class TextContrastTests
 {
-    private const float Readable = 4.5f;
-
     private readonly ITestOutputHelper output;
 
     public TextContrastTests(ITestOutputHelper output) => this.output = output;
 
+    public static TheoryData<ColorPackType, int> Packs()
+    {
+        var data = new TheoryData<ColorPackType, int>();
+        foreach (var type in new[] { ColorPackType.Daytime, ColorPackType.Nighttime, ColorPackType.Spacetime, ColorPackType.Ragtime, ColorPackType.Bathtime, ColorPackType.Playtime })
+            data.Add(type, 1);
+        // Partytime draws a pack for every game: fifty seeds, fifty draws for the game that is walked.
+        for (int seed = 1; seed <= 50; seed++) data.Add(ColorPackType.Partytime, seed);
+        return data;
+    }
+
     [Theory]
-    [InlineData(ColorPackType.Daytime, "goal")]
-    [InlineData(ColorPackType.Nighttime, "")]
-    [InlineData(ColorPackType.Spacetime, "")]
-    [InlineData(ColorPackType.Ragtime, "goal post")]
-    [InlineData(ColorPackType.Bathtime, "background, goal, goal post, panel")]
-    [InlineData(ColorPackType.Playtime, "background, goal, goal post, panel")]
-    public void Every_text_and_icon_takes_the_better_of_its_packs_two_colours_and_is_readable_where_the_pack_allows(ColorPackType type, string shortFills)
+    [MemberData(nameof(Packs))]
+    public void Every_text_and_icon_reads_on_what_lies_under_it_and_every_play_object_stands_out_for_every_eye(ColorPackType type, int seed)
     {
         var found = new List<Finding>();
-        using (var game = new GameSceneFixture(beforeBuild: host =>
+        var play = new List<(string Pair, Color A, Color B)>();
+        using (var game = new GameSceneFixture(seed: (ulong)seed, beforeBuild: host =>
         {
             host.Preferences.SetInt("GlobalColorPackIndex", (int)type);
             host.Preferences.SetInt("GlobalHintDisplay", 0);
@@ -44,38 +49,47 @@ public sealed class TextContrastTests
             host.Preferences.SetString("HighScore1", "5320,41,6,0");
         }))
         {
-            foreach (var (screen, _) in Tour(game)) found.AddRange(Walk(screen));
+            foreach (var (screen, shown) in Tour(game))
+            {
+                found.AddRange(Walk(screen));
+                if (shown == ScreenType.Game) play.AddRange(PlayObjects(game));
+            }
         }
 
-        var shortOnes = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var f in found)
-        {
-            Color better = LabelContrast.BetterOn(f.Fill, f.First, f.Second);
-            Assert.True(LabelContrast.Ratio(f.Color, f.Fill) >= LabelContrast.Ratio(better, f.Fill) - 0.001f,
-                $"{f.Where} is {f.Color} on {f.Fill}: {LabelContrast.Ratio(f.Color, f.Fill):0.00} : 1, {better} would read better");
-            if (LabelContrast.Ratio(better, f.Fill) < Readable)
-            {
-                shortOnes.Add(f.FillName);
-            }
-            else
-            {
-                Assert.True(LabelContrast.Ratio(f.Color, f.Fill) >= Readable, $"{f.Where}: {LabelContrast.Ratio(f.Color, f.Fill):0.00} : 1");
-            }
-        }
+            Assert.True(Contrast.Reaches(f.Color, f.Fill, Contrast.Text),
+                $"{type} (seed {seed}) {f.Where} on {f.FillName}: {Describe(f.Color, f.Fill)}");
+        Assert.True(play.Count >= 4, play.Count.ToString());
+        foreach (var (pair, a, b) in play)
+            Assert.True(Contrast.Reaches(a, b, Contrast.PlayObject), $"{type} (seed {seed}) {pair}: {Describe(a, b)}");
 
-        var lowest = found.Where(f => !f.FillName.EndsWith(" card", StringComparison.Ordinal)).MinBy(f => LabelContrast.Ratio(f.Color, f.Fill))!;
-        output.WriteLine($"{type}: {found.Count} texts and icons; lowest in its own colours {LabelContrast.Ratio(lowest.Color, lowest.Fill):0.00} : 1 ({lowest.Where}); " +
-            (shortOnes.Count == 0 ? "every fill allows 4.5 : 1" : "no colour of the pack's two reaches 4.5 : 1 on: " + string.Join(", ", shortOnes)));
-        foreach (var group in found.GroupBy(f => f.FillName))
-        {
-            var worst = group.MinBy(f => LabelContrast.Ratio(f.Color, f.Fill))!;
-            output.WriteLine($"  on {group.Key}: lowest {LabelContrast.Ratio(worst.Color, worst.Fill):0.00} : 1 ({worst.Where})");
-        }
-        Assert.Equal(shortFills, string.Join(", ", shortOnes.Where(name => !name.EndsWith(" card", StringComparison.Ordinal))));
-        // The cards show the same packs whatever the current one: Daytime's goal allows 4.48 : 1, Bathtime's 2.38 : 1.
-        Assert.Equal("goal of the Bathtime card, goal of the Daytime card", string.Join(", ", shortOnes.Where(name => name.EndsWith(" card", StringComparison.Ordinal))));
+        var lowest = found.MinBy(f => Contrast.Lowest(f.Color, f.Fill))!;
+        var lowestPlay = play.MinBy(p => Contrast.Lowest(p.A, p.B));
+        output.WriteLine($"{type} (seed {seed}): {found.Count} texts and icons, lowest {Contrast.Lowest(lowest.Color, lowest.Fill):0.00} : 1 ({lowest.Where} on {lowest.FillName}); " +
+            $"play objects lowest {Contrast.Lowest(lowestPlay.A, lowestPlay.B):0.00} : 1 ({lowestPlay.Pair})");
         // Every screen was reached and looked at.
         Assert.True(found.Count > 60, found.Count.ToString());
+    }
+
+    private static string Describe(Color a, Color b) =>
+        string.Join(" / ", Enum.GetValues<ColorVision>().Select(v => $"{v} {Contrast.Ratio(a, b, v):0.00}"));
+
+    /// <summary>The play objects on the ring as drawn once they have grown in, with what each must stand out from.</summary>
+    private static IEnumerable<(string, Color, Color)> PlayObjects(GameSceneFixture game)
+    {
+        var agent = game.Game;
+        Color bg = game.Scene.MainCamera!.ClearColor;
+        var head = agent.heroController!.segments[0].GetComponentInChildren<SpriteRenderer>()!.Color;
+        yield return ("head on background", head, bg);
+        if (agent.goalSpriteRenderer is { } goal && goal.Color.a >= 1f)
+        {
+            yield return ("goal on background", goal.Color, bg);
+            yield return ("head on goal", head, goal.Color);
+        }
+        foreach (var post in agent.goalPostLeftSpriteRenderers.Concat(agent.goalPostRightSpriteRenderers))
+            if (post != null && post.Enabled && post.Color.a >= 1f) yield return ("goal post on background", post.Color, bg);
+        foreach (var target in agent.multiTargetGoalSpriteRenderers.Values)
+            if (target.Color.a >= 1f) yield return ("target on background", target.Color, bg);
     }
 
     /// <summary>One text or icon: its colour, the fill under it named by its pack's colours, and the two colours it may take.</summary>

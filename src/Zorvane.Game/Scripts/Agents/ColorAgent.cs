@@ -1,5 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
+using Zorvane.Game.Scripts.Palette;
 
 namespace Zorvane.Game.Scripts.Agents;
 
@@ -7,6 +8,9 @@ namespace Zorvane.Game.Scripts.Agents;
 /// Holds the six fixed colour packs, the current pack and the party mode, which draws a random pack
 /// for every new game. The choice is remembered in the preference store; the camera's clear colour
 /// follows the current pack at once, every other reader fetches the pack when it next needs it.
+/// Every pack in use is made readable first (<see cref="ReadablePack"/>): a listed colour that falls
+/// short moves in lightness, and Partytime's drawn colours after they are drawn, so the draws stay
+/// the same.
 /// </summary>
 public sealed class ColorAgent : Component
 {
@@ -40,17 +44,12 @@ public sealed class ColorAgent : Component
         randomize = false;
         mInstance = this;
 
-        daytimeColorPack = DaytimeColors;
-        nighttimeColorPack = new ColorPack(ColorPackType.Nighttime,
-            Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
-        spacetimeColorPack = new ColorPack(ColorPackType.Spacetime,
-            Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.95f, 0.64f, 0.17f), Rgb(1f, 0.95f, 0f), Rgb(0.89f, 0.1f, 0.14f));
-        ragtimeColorPack = new ColorPack(ColorPackType.Ragtime,
-            Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.33f, 0.35f, 0.44f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.44f, 0.2f, 0.28f));
-        bathtimeColorPack = new ColorPack(ColorPackType.Bathtime,
-            Rgb(0.02f, 0.6f, 0.9f), Rgb(0.73f, 0.91f, 0.98f), Rgb(0.6f, 0.93f, 1f), Rgb(1f, 1f, 1f), Rgb(1f, 0.96f, 0.46f));
-        playtimeColorPack = new ColorPack(ColorPackType.Playtime,
-            Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.09f, 0.84f, 0.89f), Rgb(0.95f, 0.27f, 0.65f), Rgb(1f, 1f, 1f));
+        daytimeColorPack = ReadablePacks.Daytime;
+        nighttimeColorPack = ReadablePacks.Nighttime;
+        spacetimeColorPack = ReadablePacks.Spacetime;
+        ragtimeColorPack = ReadablePacks.Ragtime;
+        bathtimeColorPack = ReadablePacks.Bathtime;
+        playtimeColorPack = ReadablePacks.Playtime;
 
         globalColorPackIndex = Scene.Preferences.GetInt(globalColorPackIndexString, (int)ColorPackType.Daytime);
         internalChangeToColorPack((ColorPackType)globalColorPackIndex);
@@ -119,7 +118,7 @@ public sealed class ColorAgent : Component
         Color goalColor = Rgb(random.Value(), random.Value(), random.Value());
         Color goalPostColor = Rgb(random.Value(), random.Value(), random.Value());
         Color bonusGoalColor = Rgb(random.Value(), random.Value(), random.Value());
-        currentColorPack = new ColorPack(ColorPackType.Partytime, background, negBackground, goalColor, goalPostColor, bonusGoalColor);
+        currentColorPack = Readable(ColorPackType.Partytime, background, negBackground, goalColor, goalPostColor, bonusGoalColor);
         ColorPackChanged();
     }
 
@@ -130,5 +129,24 @@ public sealed class ColorAgent : Component
         Scene.Preferences.SetInt(globalColorPackIndexString, globalColorPackIndex);
     }
 
+    internal static ColorPack Readable(ColorPackType type, Color background, Color negBackground, Color goal, Color goalPost, Color bonusGoal) =>
+        ReadablePack.From(new ColorPack(type, background, negBackground, goal, goalPost, bonusGoal));
+
     private static Color Rgb(float r, float g, float b) => new(r, g, b, 1f);
+
+    // The fixed packs made readable once, when first needed: finding Bathtime's takes a while.
+    private static class ReadablePacks
+    {
+        public static readonly ColorPack Daytime = ReadablePack.From(DaytimeColors);
+        public static readonly ColorPack Nighttime = ColorAgent.Readable(ColorPackType.Nighttime,
+            Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+        public static readonly ColorPack Spacetime = ColorAgent.Readable(ColorPackType.Spacetime,
+            Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.95f, 0.64f, 0.17f), Rgb(1f, 0.95f, 0f), Rgb(0.89f, 0.1f, 0.14f));
+        public static readonly ColorPack Ragtime = ColorAgent.Readable(ColorPackType.Ragtime,
+            Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.33f, 0.35f, 0.44f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.44f, 0.2f, 0.28f));
+        public static readonly ColorPack Bathtime = ColorAgent.Readable(ColorPackType.Bathtime,
+            Rgb(0.02f, 0.6f, 0.9f), Rgb(0.73f, 0.91f, 0.98f), Rgb(0.6f, 0.93f, 1f), Rgb(1f, 1f, 1f), Rgb(1f, 0.96f, 0.46f));
+        public static readonly ColorPack Playtime = ColorAgent.Readable(ColorPackType.Playtime,
+            Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.09f, 0.84f, 0.89f), Rgb(0.95f, 0.27f, 0.65f), Rgb(1f, 1f, 1f));
+    }
 }

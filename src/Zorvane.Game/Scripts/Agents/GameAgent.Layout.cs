@@ -57,6 +57,8 @@ public sealed partial class GameAgent
             {
                 goalPostLeftObjects[j] = CloneTarget(circleTemplate, Wrap(g - 1 - j, numCells), "GoalPostLeft", out goalPostLeftSpriteRenderers[j]);
                 goalPostRightObjects[j] = CloneTarget(circleTemplate, Wrap(g + 1 + j, numCells), "GoalPostRight", out goalPostRightSpriteRenderers[j]);
+                DrawAsPost(goalPostLeftSpriteRenderers[j]);
+                DrawAsPost(goalPostRightSpriteRenderers[j]);
             }
         }
         if (railTrailTemplate != null)
@@ -264,7 +266,16 @@ public sealed partial class GameAgent
         var post = Scene.Instantiate(circleTemplate!, LiftedPosition(cell), rotation);
         post.Name = "MultiTargetPost";
         multiTargetGoalPostObjects[cell] = post;
-        if (post.GetComponent<SpriteRenderer>() is { } postRenderer) multiTargetGoalPostSpriteRenderers[cell] = postRenderer;
+        if (post.GetComponent<SpriteRenderer>() is { } postRenderer)
+        {
+            multiTargetGoalPostSpriteRenderers[cell] = postRenderer;
+            DrawAsPost(postRenderer);
+        }
+    }
+
+    private static void DrawAsPost(SpriteRenderer? renderer)
+    {
+        if (renderer != null) renderer.Sprite = SceneSetup.GameSprites.PostRing;
     }
 
     internal void ClearMultiTargets()

@@ -6,6 +6,8 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Callback;
 
+using Zorvane.Game.Scripts.Palette;
+
 namespace Zorvane.Game.Scripts.Screens;
 
 /// <summary>
@@ -180,7 +182,7 @@ public sealed class ColorsScreen : ScreenComponent
             }
         }
         // The name stands on the button, in whichever of the pack's background and text colours reads better there.
-        if (name != null) name.Color = LabelContrast.BetterOn(pack.goalColor, pack.posBackgroundColor, pack.textColor);
+        if (name != null) name.Color = ReadablePack.LabelOn(pack.goalColor, pack.posBackgroundColor, pack.textColor);
     }
 
     private static void Paint(Image? image, Color color)
