@@ -12,8 +12,8 @@ namespace Zorvane.Desktop.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class ScreenFlowWindowTests : IDisposable
 {
-    private static readonly (int R, int G, int B) Pink = (255, 153, 184);   // Daytime goal colour: the main button
-    private static readonly (int R, int G, int B) Teal = (105, 204, 204);   // Daytime goal-post colour: a secondary button
+    private static readonly (int R, int G, int B) Pink = (255, 41, 105);   // Daytime goal colour: the main button
+    private static readonly (int R, int G, int B) Teal = (53, 156, 156);   // Daytime goal-post colour: a secondary button
     private static readonly (int R, int G, int B) White = (255, 255, 255);  // Daytime background
 
     private const int PlayY = 960 - 184;

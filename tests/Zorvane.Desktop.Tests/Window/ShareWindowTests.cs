@@ -11,7 +11,7 @@ namespace Zorvane.Desktop.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class ShareWindowTests : IDisposable
 {
-    private static readonly (int R, int G, int B) Pink = (255, 153, 184);
+    private static readonly (int R, int G, int B) Pink = (255, 41, 105);
 
     private readonly XvfbDisplay display;
     private readonly string dataFolder = HostProcess.NewDataFolder();

@@ -50,8 +50,8 @@ public sealed class WholeSessionWindowTests : IDisposable
 
     private static readonly (int R, int G, int B) White = (255, 255, 255);      // Daytime background
     private static readonly (int R, int G, int B) DaytimeText = (73, 73, 73);
-    private static readonly (int R, int G, int B) Pink = (255, 153, 184);       // Daytime goal: a main button
-    private static readonly (int R, int G, int B) Teal = (105, 204, 204);       // Daytime goal post: a secondary button
+    private static readonly (int R, int G, int B) Pink = (255, 41, 105);       // Daytime goal: a main button
+    private static readonly (int R, int G, int B) Teal = (53, 156, 156);       // Daytime goal post: a secondary button
     private static readonly (int R, int G, int B) SpacetimeBackground = (15, 26, 36);
 
     private readonly XvfbDisplay display;

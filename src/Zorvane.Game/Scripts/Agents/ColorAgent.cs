@@ -29,8 +29,8 @@ public sealed class ColorAgent : Component
     internal ColorPack playtimeColorPack;
     internal int globalColorPackIndex;
 
-    /// <summary>The first pack, also the colours of the window icon, which is drawn before any agent exists.</summary>
-    public static readonly ColorPack DaytimeColors = new(ColorPackType.Daytime,
+    /// <summary>The first pack, made readable; also the colours of the window icon, which is drawn before any agent exists.</summary>
+    public static readonly ColorPack DaytimeColors = Readable(ColorPackType.Daytime,
         Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
 
     protected override void Awake()
@@ -137,7 +137,7 @@ public sealed class ColorAgent : Component
     // The fixed packs made readable once, when first needed: finding Bathtime's takes a while.
     private static class ReadablePacks
     {
-        public static readonly ColorPack Daytime = ReadablePack.From(DaytimeColors);
+        public static readonly ColorPack Daytime = DaytimeColors;
         public static readonly ColorPack Nighttime = ColorAgent.Readable(ColorPackType.Nighttime,
             Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
         public static readonly ColorPack Spacetime = ColorAgent.Readable(ColorPackType.Spacetime,
