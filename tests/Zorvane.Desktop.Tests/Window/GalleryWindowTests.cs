@@ -22,7 +22,7 @@ public sealed class GalleryWindowTests : IDisposable
         ["nighttime"] = new[] { (13, 13, 13) },
         ["spacetime"] = new[] { (15, 26, 36) },
         ["ragtime"] = new[] { (252, 252, 235) },
-        ["bathtime"] = new[] { (5, 153, 230) },
+        ["bathtime"] = new[] { (5, 146, 219) },
         ["partytime"] = new[] { (255, 255, 255), (0, 0, 0) },
         ["playtime"] = new[] { (112, 77, 156) },
     };
@@ -71,9 +71,9 @@ public sealed class GalleryWindowTests : IDisposable
         foreach (string shape in new[] { "portrait", "landscape" })
         {
             var play = DecodedImage.Load(Path.Combine(gallery, $"{shape}-play.png"));
-            // The rail's line in the goal-post colour (0.41, 0.8, 0.8) and the bonus goal's disc (0.97, 0.69, 0.24).
-            Assert.True(Count(play, (105, 204, 204)) > 1500, $"{shape}: no rail");
-            Assert.True(Count(play, (247, 176, 61)) > 150, $"{shape}: no bonus goal");
+            // The rail's line in Daytime's goal-post colour and the bonus goal's disc, each as made readable on white.
+            Assert.True(Count(play, (53, 156, 156)) > 1500, $"{shape}: no rail");
+            Assert.True(Count(play, (200, 126, 8)) > 150, $"{shape}: no bonus goal");
             var title = DecodedImage.Load(Path.Combine(gallery, $"{shape}-title.png"));
             Assert.Equal((255, 255, 255, 255), title[2, title.Height - 3]);
             foreach ((string pack, (int R, int G, int B)[] backgrounds) in PackBackgrounds)

@@ -94,8 +94,8 @@ public sealed class ScreenFlowWindowTests : IDisposable
         var (page, pageStats) = Run(80, toColours);
         Assert.Equal(new[] { "Colors", "Menu", "Title", "Game" }, Stack(pageStats));
         AssertColour((13, 13, 13), page, 470, 270, "the Nighttime preview's background");
-        AssertColour((242, 163, 43), page, 45, 540, "the Spacetime card's goal colour");
-        AssertColour((5, 153, 230), page, 100, 765, "the Bathtime preview's background");
+        AssertColour((201, 126, 12), page, 45, 540, "the Spacetime card's goal colour");
+        AssertColour((5, 146, 219), page, 100, 765, "the Bathtime preview's background");
         AssertColour((32, 32, 32), page, 470, 770, "the Partytime preview's grey");
 
         var (game, gameStats) = Run(130, toColours + "80 tap 144 494\n");
