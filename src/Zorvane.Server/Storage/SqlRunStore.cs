@@ -14,6 +14,7 @@ public sealed class SqlRunStore : IRunStore
     private readonly Func<DbConnection> connect;
     private readonly SqlDialect dialect;
     private readonly IAsyncDisposable? owner;
+    private readonly SemaphoreSlim writing = new(1, 1);
 
     public SqlRunStore(Func<DbConnection> connect, SqlDialect dialect, IAsyncDisposable? owner = null)
     {
@@ -27,8 +28,10 @@ public sealed class SqlRunStore : IRunStore
     public async Task PrepareAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
+        foreach (string statement in dialect.Setup)
+            await ExecuteAsync(connection, null, statement, cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
-        foreach (string statement in dialect.Prepare)
+        foreach (string statement in dialect.InPreparation)
             await ExecuteAsync(connection, transaction, statement, cancel);
         await ExecuteAsync(connection, transaction, $"""
             CREATE TABLE IF NOT EXISTS runs (
@@ -50,6 +53,20 @@ public sealed class SqlRunStore : IRunStore
     }
 
     public async Task<(long? Id, long? Existing)> AddAsync(NewRun run, CancellationToken cancel)
+    {
+        if (!dialect.OneWriterAtATime) return await InsertAsync(run, cancel);
+        await writing.WaitAsync(cancel);
+        try
+        {
+            return await InsertAsync(run, cancel);
+        }
+        finally
+        {
+            writing.Release();
+        }
+    }
+
+    private async Task<(long? Id, long? Existing)> InsertAsync(NewRun run, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         await using (var insert = Command(connection, """
@@ -139,7 +156,7 @@ public sealed class SqlRunStore : IRunStore
         return command;
     }
 
-    private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel)
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)
     {
         await using var command = Command(connection, sql);
         command.Transaction = transaction;
