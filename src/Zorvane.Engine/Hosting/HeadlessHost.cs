@@ -12,8 +12,9 @@ namespace Zorvane.Engine.Hosting;
 /// Runs a scene without a window or audio device on a manual clock: every frame lasts exactly
 /// <see cref="FrameTime"/>. Input goes through the same <see cref="InputSystem"/> the desktop uses.
 /// Without a data folder it makes a temporary one, named after the calling test, and removes it when disposed.
+/// Its frames run through a <see cref="FrameHost"/> on a fixed clock, as every host's do.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IDisposable, IFrameSink
 {
     private readonly bool ownsFolder;
     private readonly FilePreferenceStore store;
@@ -33,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
         Scene = new Scene(Log, store, Platform, seed);
         FrameTime = frameTime;
         Scene.Clock.FixedFrameTime = frameTime;
+        Frames = new FrameHost(Scene, new FixedFrameClock(frameTime)) { Frame = this };
     }
 
     public string DataFolder { get; }
@@ -43,10 +45,15 @@ public sealed class HeadlessHost : IDisposable
     public InputSystem Input => Scene.Input;
     public float FrameTime { get; }
 
+    /// <summary>The host that drives this scene's frames.</summary>
+    public FrameHost Frames { get; }
+
     /// <summary>Called in each frame between the routine phases, where a window would draw.</summary>
     public Action? Draw { get; set; }
 
-    public void RunFrame() => Scene.RunFrame(FrameTime, Draw);
+    public void RunFrame() => Frames.RunFrame();
+
+    void IFrameSink.Draw(Scene scene) => Draw?.Invoke();
 
     public void RunFrames(int count)
     {

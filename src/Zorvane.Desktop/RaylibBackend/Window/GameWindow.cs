@@ -38,6 +38,18 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The refresh rate of the monitor the window is on, in hertz (0 when unknown).</summary>
+    public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>Asks for a new size of the window's client area.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Takes in the system's window events without drawing a frame (a minimised window draws none).</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
+
+    /// <summary>Sleeps the main thread, leaving the processor to others while nothing runs.</summary>
+    public void Idle(double seconds) => Raylib.WaitTime(seconds);
+
     /// <summary>Opens the window, or returns null with a reason when the system refuses one.</summary>
     /// <param name="icon">The icon's pixels being painted (<see cref="WindowIcon.StartPainting"/>), or null to paint them here.</param>
     /// <param name="saveBeforeExit">

@@ -4,6 +4,7 @@ using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Hosting;
 using Zorvane.Desktop.Text;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
 using RectTransform = Zorvane.Engine.UI.RectTransform;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Scripts.Agents;
@@ -16,7 +17,7 @@ namespace Zorvane.Desktop.Gallery;
 /// only when a picture is wanted. A picture is drawn off-screen at twice its size and scaled down, so
 /// its edges are smooth and its size does not depend on the display the window opened on.
 /// </summary>
-internal sealed class GalleryStage : IDisposable
+internal sealed class GalleryStage : IDisposable, IFrameSink
 {
     /// <summary>Pictures are drawn at this many times their size, then scaled down.</summary>
     public const int Supersampling = 2;
@@ -29,8 +30,7 @@ internal sealed class GalleryStage : IDisposable
     private readonly WorldDrawer world = new();
     private readonly UiDrawer ui = new();
     private readonly PictureCapture captures = new();
-    private readonly Action drawNothing;
-    private readonly Action drawPicture;
+    private readonly FrameHost host;
     private readonly int width;
     private readonly int height;
     private RenderTexture2D target;
@@ -47,12 +47,7 @@ internal sealed class GalleryStage : IDisposable
         session.Platform.Resize(this.width, this.height);
         Player = AutoPlayer.Attach(session.Scene, 1f);
         Player.Enabled = false;
-        drawNothing = () =>
-        {
-            ServeReadback();
-            captures.ServePending(session.Scene, world, this.width, this.height);
-        };
-        drawPicture = DrawPicture;
+        host = session.NewFrameHost(new FixedFrameClock(FrameTime), this);
     }
 
     /// <summary>Put before every picture's name: the shape of the screen.</summary>
@@ -68,7 +63,7 @@ internal sealed class GalleryStage : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Step(drawNothing);
+            host.RunFrame();
         }
     }
 
@@ -81,7 +76,7 @@ internal sealed class GalleryStage : IDisposable
             {
                 return true;
             }
-            Step(drawNothing);
+            host.RunFrame();
         }
         return done();
     }
@@ -123,16 +118,24 @@ internal sealed class GalleryStage : IDisposable
     public void Picture(string name)
     {
         pictureName = Prefix + "-" + name + ".png";
-        Step(drawPicture);
+        host.RunFrame();
         pictureName = null;
     }
 
     private string? pictureName;
 
-    private void Step(Action draw)
+    /// <summary>Most frames are drawn nowhere and serve only what the scene asked for; a picture's frame is drawn.</summary>
+    void IFrameSink.Draw(Scene scene)
     {
-        session.Scene.RunFrame(FrameTime, draw);
-        session.AfterFrame();
+        if (pictureName is null)
+        {
+            ServeReadback();
+            captures.ServePending(scene, world, width, height);
+        }
+        else
+        {
+            DrawPicture();
+        }
     }
 
     private void DrawPicture()

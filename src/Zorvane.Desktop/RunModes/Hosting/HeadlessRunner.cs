@@ -1,59 +1,24 @@
-using System.Diagnostics;
-using Zorvane.Desktop.Drawing;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Desktop.Hosting;
 
 /// <summary>
-/// --headless: the same scene and frame loop with no window and no audio device. Frames run
-/// back to back, timed by --dt or else by the wall clock between frames.
+/// --headless: the same scene and frame host with no window and no audio device. Frames run
+/// back to back, timed by --dt or else by the wall clock between frames; a replay gives each
+/// frame its input and its recorded time, and the run ends with the replay.
 /// </summary>
-internal sealed class HeadlessRunner
+internal static class HeadlessRunner
 {
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
 
-    private readonly HostSession session;
-    private readonly Action draw;
-
-    private HeadlessRunner(HostSession session)
-    {
-        this.session = session;
-        draw = ServeCaptures;
-    }
-
     public static void Run(HostSession session)
     {
-        new HeadlessRunner(session).Loop();
-    }
-
-    private void Loop()
-    {
-        var scene = session.Scene;
-        Action<int, int> resize = session.Platform.Resize;
-        long previous = Stopwatch.GetTimestamp();
-
-        while (!session.StopRequested && !session.FrameLimitReached)
+        IFrameClock clock = new WallFrameClock();
+        FrameHost host = session.NewFrameHost(session.Playback is null ? clock : new ReplayClock(session, clock), new HeadlessReadbacks(session));
+        host.AddInput(new ScriptedInput(session, session.Platform.Resize));
+        while (!session.StopRequested && !session.FrameLimitReached && host.RunFrame())
         {
-            session.Stats.BeginFrame();
-            session.ApplyScript(resize);
-
-            long start = Stopwatch.GetTimestamp();
-            double measured = Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
-            previous = start;
-            if (!session.TakeReplayFrame(ref measured))
-            {
-                break;
-            }
-            scene.RunFrame(measured, draw);
-            session.AfterFrame();
-            session.Stats.AddUpdate(start, Stopwatch.GetTimestamp());
-            session.Stats.EndFrame(drew: false);
         }
-    }
-
-    private void ServeCaptures()
-    {
-        PictureCapture.ServeHeadless(session.Scene, session.Platform.ScreenWidth, session.Platform.ScreenHeight);
-        PictureCapture.ServeFrameReadbackHeadless(session.Scene);
     }
 }

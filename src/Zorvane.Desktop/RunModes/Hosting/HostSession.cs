@@ -5,6 +5,7 @@ using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Stats;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Storage;
 using Zorvane.Game.Replays;
 
@@ -15,7 +16,7 @@ namespace Zorvane.Desktop.Hosting;
 /// platform, the scene itself, scripted input, statistics and the trace. The runners add a
 /// clock and (for the window) drawing and devices around it.
 /// </summary>
-internal sealed class HostSession : IDisposable
+internal sealed class HostSession : IDisposable, IFrameObserver
 {
     private readonly InputScript script;
     private readonly List<string> outputFailures;
@@ -169,10 +170,28 @@ internal sealed class HostSession : IDisposable
 
     private System.Numerics.Vector2 lastScriptedTouch;
 
-    public void AfterFrame()
+    /// <summary>
+    /// A frame host for this run's scene: the statistics time every frame (see <see cref="Timer"/>)
+    /// and the trace ends each frame's lines. The run mode adds its input sources and sinks.
+    /// </summary>
+    public FrameHost NewFrameHost(IFrameClock clock, IFrameSink frame)
     {
-        Trace?.EndFrame();
+        var host = new FrameHost(Scene, clock) { Frame = frame };
+        host.AddObserver(Timer);
+        host.AddObserver(this);
+        return host;
     }
+
+    /// <summary>Times the frames of a host made by <see cref="NewFrameHost"/>; a drawing sink reports its draw to it.</summary>
+    public FrameTimer Timer => timer ??= new FrameTimer(Stats);
+
+    private FrameTimer? timer;
+
+    void IFrameObserver.FrameStarting(Scene scene)
+    {
+    }
+
+    void IFrameObserver.FrameEnded(Scene scene) => Trace?.EndFrame();
 
     /// <summary>Outputs (--trace, --screenshot) that failed during the run, each with its reason; the run then ends with exit 1.</summary>
     public IReadOnlyList<string> OutputFailures => outputFailures;

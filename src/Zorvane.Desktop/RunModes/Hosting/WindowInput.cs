@@ -1,0 +1,46 @@
+using Zorvane.Desktop.Input;
+using Zorvane.Desktop.Window;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Desktop.Hosting;
+
+/// <summary>
+/// The window's input for a frame: its shape (the device's screen), remembered for the next run,
+/// and what the keyboard, mouse, touch and gamepads did since the last frame, through the same
+/// input path a script uses.
+/// </summary>
+internal sealed class WindowInput : IInputSource, IDisposable
+{
+    private readonly HostSession session;
+    private readonly GameWindow window;
+    private readonly WindowAttention attention;
+    private readonly WindowMemory memory;
+    private readonly DesktopInputReader reader = new(X11RawButtons.TryOpen());
+    private readonly List<HostInputEvent> events = new(64);
+
+    public WindowInput(HostSession session, GameWindow window, WindowAttention attention)
+    {
+        this.session = session;
+        this.window = window;
+        this.attention = attention;
+        memory = new WindowMemory(session.Preferences);
+        reader.KeyFilter = window.HandleFullscreenShortcut;
+    }
+
+    public void Feed(Scene scene)
+    {
+        session.Platform.Resize(window.Width, window.Height);
+        (int x, int y) = window.Position;
+        memory.Remember(window.Width, window.Height, x, y, window.IsFullscreen, attention.Minimized);
+
+        events.Clear();
+        reader.Read(events, window.Height, attention.Focused);
+        foreach (HostInputEvent e in events)
+        {
+            session.Bridge.Post(e);
+        }
+    }
+
+    public void Dispose() => reader.Dispose();
+}
