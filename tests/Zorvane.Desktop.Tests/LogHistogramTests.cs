@@ -49,11 +49,13 @@ public class LogHistogramTests
     {
         var histogram = new LogHistogram(1e-5, 1e5);
         histogram.Add(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10000; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            histogram.Add(i * 0.001);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10000; i++)
+            {
+                histogram.Add(i * 0.001);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

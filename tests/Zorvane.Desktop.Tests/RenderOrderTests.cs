@@ -91,12 +91,14 @@ public class RenderOrderTests
         var order = new RenderOrder();
         order.Update(scene.Renderers);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            order.Update(scene.Renderers);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                order.Update(scene.Renderers);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Platform;
@@ -11,8 +12,7 @@ namespace Zorvane.Game.Tests;
 /// <summary>
 /// The real game scene on a headless host with its own temporary data folder. Use one per test
 /// (<c>using var game = new GameSceneFixture();</c>); disposing it shuts the scene down, which clears
-/// every agent's static instance. Note: inside Zorvane.Game.* the bare name <c>Scene</c> is the
-/// namespace of the scene builder; use <see cref="Scene"/> here or Zorvane.Engine.Core.Scene.
+/// every agent's static instance. The data folder is named after the test that makes the fixture.
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
@@ -21,9 +21,10 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="withScreens">False leaves out the screen stack: no game starts until <see cref="StartGame"/>.</param>
     /// <param name="dataFolder">A data folder to reuse (a second run of the program); otherwise a temporary one.</param>
     public GameSceneFixture(ulong seed = 1, Action<HeadlessHost>? beforeBuild = null, string? dataFolder = null,
-        float frameTime = 1f / 60f, bool withScreens = true)
+        float frameTime = 1f / 60f, bool withScreens = true,
+        [CallerMemberName] string testName = "", [CallerFilePath] string testFile = "")
     {
-        Host = new HeadlessHost(dataFolder, seed, frameTime);
+        Host = new HeadlessHost(dataFolder, seed, frameTime, testName: testName, callerFile: testFile);
         beforeBuild?.Invoke(Host);
         GameSceneBuilder.Build(Host.Scene, withScreens);
     }

@@ -7,7 +7,7 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder([CallerMemberName] string testName = "")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvane-engine-" + testName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvane-" + testName + "-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path);
     }
 

@@ -4,8 +4,8 @@ namespace Zorvane.Engine.Core;
 
 // What belongs to one scene beyond its objects: its interface state and the objects a host hands
 // to its components (a receiver of the game's trace, say). They live on the scene, not in static
-// fields, so two scenes in one process (tests, one after another or side by side) never see each
-// other's.
+// fields, so two scenes in one process (tests, one after another) never see each other's. (The
+// game's agents keep one static instance each, so two game scenes still never run side by side.)
 public sealed partial class Scene
 {
     private readonly Dictionary<Type, object> services = new();

@@ -11,7 +11,9 @@ namespace Zorvane.Engine.Hosting;
 /// <summary>
 /// Runs a scene without a window or audio device on a manual clock: every frame lasts exactly
 /// <see cref="FrameTime"/>. Input goes through the same <see cref="InputSystem"/> the desktop uses.
-/// Without a data folder it makes a temporary one, named after the calling test, and removes it when disposed.
+/// Without a data folder it makes a temporary one and removes it when disposed. The folder is named
+/// after the file and the member that made the host: a test, or a fixture's constructor (a fixture
+/// can pass on its own caller's), so a leftover in the temp folder says whose it is.
 /// Its frames run through a <see cref="FrameHost"/> on a fixed clock, as every host's do.
 /// </summary>
 public sealed class HeadlessHost : IDisposable, IFrameSink
@@ -22,11 +24,11 @@ public sealed class HeadlessHost : IDisposable, IFrameSink
 
     public HeadlessHost(string? dataFolder = null, ulong seed = 1, float frameTime = 1f / 60f,
         int screenWidth = 1080, int screenHeight = 1920, Action<LogEntry>? logSink = null,
-        [CallerMemberName] string testName = "")
+        [CallerMemberName] string testName = "", [CallerFilePath] string callerFile = "")
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), "a headless frame must last some time");
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? TempFolderFor(testName);
+        DataFolder = dataFolder ?? TempFolderFor(callerFile, testName);
         Directory.CreateDirectory(DataFolder);
         Log = new Log(logSink);
         store = new FilePreferenceStore(DataFolder, Log);
@@ -108,10 +110,13 @@ public sealed class HeadlessHost : IDisposable, IFrameSink
         }
     }
 
-    private static string TempFolderFor(string testName)
+    private static string TempFolderFor(string callerFile, string member)
     {
-        Span<char> safe = stackalloc char[Math.Min(testName.Length, 60)];
-        for (int i = 0; i < safe.Length; i++) safe[i] = char.IsAsciiLetterOrDigit(testName[i]) ? testName[i] : '_';
+        // A constructor (".ctor") says nothing; the file it is in does.
+        string file = Path.GetFileNameWithoutExtension(callerFile.Replace('\\', '/').Split('/')[^1]);
+        string name = member.StartsWith('.') || member.Length == 0 ? file : file.Length == 0 ? member : file + "-" + member;
+        Span<char> safe = stackalloc char[Math.Min(name.Length, 80)];
+        for (int i = 0; i < safe.Length; i++) safe[i] = char.IsAsciiLetterOrDigit(name[i]) || name[i] == '-' ? name[i] : '_';
         string label = safe.Length == 0 ? "host" : new string(safe);
         return Path.Combine(Path.GetTempPath(), "zorvane-" + label + "-" + Guid.NewGuid().ToString("N")[..8]);
     }

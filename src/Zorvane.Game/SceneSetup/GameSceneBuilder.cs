@@ -5,7 +5,6 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Controllers;
-// Inside Zorvane.Game the name Scene means this namespace; the engine's scene is meant here.
 
 /// <summary>
 /// Builds the one game scene: what an editor would hold. Objects are brought to life in this order

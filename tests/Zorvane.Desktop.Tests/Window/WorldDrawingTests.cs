@@ -311,16 +311,14 @@ public class WorldDrawingTests
         Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
         text.Draw(strikes, new Vector2(10, 10), 96, new Raylib_cs.Color(0, 0, 0, 255));
         text.Measure(strikes, 96); // first calls may allocate once (JIT, caches)
-        // A background collection under way could move this thread's count though the drawing
-        // allocates nothing; a blocking one waits for it and leaves none running.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            text.Draw(strikes, new Vector2(10, 200), 48, new Raylib_cs.Color(0, 0, 0, 255));
-            text.Measure(strikes, 48);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                text.Draw(strikes, new Vector2(10, 200), 48, new Raylib_cs.Color(0, 0, 0, 255));
+                text.Measure(strikes, 48);
+            }
+        });
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

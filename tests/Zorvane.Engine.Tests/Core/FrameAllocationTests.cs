@@ -48,21 +48,19 @@ public sealed class FrameAllocationTests
 
     private static long MeasureFrames(HeadlessHost host, int frames, bool withInput)
     {
-        // A background collection under way could move this thread's count though the frames
-        // allocate nothing; a blocking one waits for it and leaves none running.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        return ThreadAllocations.During(() =>
         {
-            if (withInput)
+            for (int i = 0; i < frames; i++)
             {
-                host.PressSubmit();
-                host.ReleaseSubmit();
-                host.Tap(0.5f, 0.5f);
+                if (withInput)
+                {
+                    host.PressSubmit();
+                    host.ReleaseSubmit();
+                    host.Tap(0.5f, 0.5f);
+                }
+                host.RunFrame();
             }
-            host.RunFrame();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
     }
 
     /// <summary>

@@ -51,7 +51,12 @@ public sealed class HeadlessHostTests
         var host = new HeadlessHost();
         string folder = host.DataFolder;
         Assert.True(Directory.Exists(folder));
-        Assert.Contains(nameof(Its_own_data_folder_is_named_after_the_test_and_removed_on_dispose)[..30], Path.GetFileName(folder));
+        Assert.StartsWith("zorvane-HeadlessHostTests-" + nameof(Its_own_data_folder_is_named_after_the_test_and_removed_on_dispose)[..30], Path.GetFileName(folder));
+        // Made in a fixture's constructor, it is named after the fixture's file, never ".ctor".
+        using (var rig = new Rig())
+        {
+            Assert.Matches("^zorvane-HeadlessHostTests-[0-9a-f]{8}$", Path.GetFileName(rig.Host.DataFolder));
+        }
         host.Preferences.SetInt("a", 1);
         File.WriteAllText(Path.Combine(folder, "extra.txt"), "left by the test");
 
@@ -98,5 +103,14 @@ public sealed class HeadlessHostTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.RunSeconds(float.PositiveInfinity));
         host.RunSeconds(0f);
         Assert.Equal(0, host.Scene.Clock.FrameCount);
+    }
+
+    private sealed class Rig : IDisposable
+    {
+        public Rig() => Host = new HeadlessHost();
+
+        public HeadlessHost Host { get; }
+
+        public void Dispose() => Host.Dispose();
     }
 }

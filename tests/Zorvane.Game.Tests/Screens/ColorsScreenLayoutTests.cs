@@ -4,6 +4,7 @@ using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
+using static Zorvane.Testing.RectChecks;
 
 namespace Zorvane.Game.Tests.Screens;
 
@@ -69,12 +70,4 @@ public class ColorsScreenLayoutTests
                 Assert.True(Vector2.Distance(ring[k].Center, ring[k + 1].Center) > (ring[k].Width + ring[k + 1].Width) / 2f);
         }
     }
-
-    private static bool Inside(UiRect inner, UiRect outer) =>
-        inner.X >= outer.X - 0.01f && inner.XMax <= outer.XMax + 0.01f && inner.Y >= outer.Y - 0.01f && inner.YMax <= outer.YMax + 0.01f;
-
-    private static float Gap(UiRect a, UiRect b) =>
-        MathF.Max(MathF.Max(b.X - a.XMax, a.X - b.XMax), MathF.Max(b.Y - a.YMax, a.Y - b.YMax));
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

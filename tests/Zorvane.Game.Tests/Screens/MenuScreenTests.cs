@@ -4,6 +4,7 @@ using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
+using static Zorvane.Testing.RectChecks;
 
 namespace Zorvane.Game.Tests.Screens;
 
@@ -157,9 +158,4 @@ public class MenuScreenTests
                 Assert.True(Gap(shown[i], shown[j]) >= 20f, $"{shown[i]} and {shown[j]} only {Gap(shown[i], shown[j])} apart");
             }
     }
-
-    private static float Gap(UiRect a, UiRect b) =>
-        MathF.Max(MathF.Max(b.X - a.XMax, a.X - b.XMax), MathF.Max(b.Y - a.YMax, a.Y - b.YMax));
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

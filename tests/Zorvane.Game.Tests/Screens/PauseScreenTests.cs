@@ -114,7 +114,7 @@ public sealed class PauseScreenTests : IDisposable
         var outcomes = new List<string>();
         for (int framesBetween = 0; framesBetween <= 8; framesBetween++)
         {
-            game.Host.Input.PostTap(pause.settingsButtonCallback!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+            game.Host.Input.TapOn(pause.settingsButtonCallback!);
             game.RunFrames(1 + framesBetween);
             game.Host.Input.PostBackKey();
             game.RunFrames(20);

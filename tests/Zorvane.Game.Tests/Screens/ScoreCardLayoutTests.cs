@@ -3,6 +3,7 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
+using static Zorvane.Testing.RectChecks;
 
 namespace Zorvane.Game.Tests.Screens;
 
@@ -79,9 +80,4 @@ public class ScoreCardLayoutTests
             foreach (var t in Texts(child)) yield return t;
         }
     }
-
-    private static bool Inside(UiRect inner, UiRect outer) =>
-        inner.X >= outer.X - 0.01f && inner.XMax <= outer.XMax + 0.01f && inner.Y >= outer.Y - 0.01f && inner.YMax <= outer.YMax + 0.01f;
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

@@ -53,7 +53,7 @@ internal static class ScoreScreensInPlay
     public static void Press(GameSceneFixture game, ButtonClickCallback? button)
     {
         if (button == null) throw new InvalidOperationException("no such button");
-        game.Host.Input.PostTap(button.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        game.Host.Input.TapOn(button);
         game.Host.RunFrames(12);
     }
 }

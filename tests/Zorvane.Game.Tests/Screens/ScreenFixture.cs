@@ -72,8 +72,7 @@ internal sealed class ScreenFixture : IDisposable
     });
 
     /// <summary>Taps the centre of an element as drawn.</summary>
-    public void TapOn(Component element) =>
-        Host.Input.PostTap(element.GetComponent<RectTransform>()!.GetScreenRect().Center);
+    public void TapOn(Component element) => Host.Input.TapOn(element);
 
     /// <summary>A key press through the actions the desktop posts for it.</summary>
     public void PressKey(string action = InputSystem.Submit, InputDevice device = InputDevice.Keyboard)

@@ -4,6 +4,7 @@ using Zorvane.Game.SceneSetup.Screens;
 using Zorvane.Game.Scripts.Agents;
 using Zorvane.Game.Scripts.Screens;
 using ScreenType = Zorvane.Game.Scripts.Agents.ScreenAgent.ScreenType;
+using static Zorvane.Testing.RectChecks;
 
 namespace Zorvane.Game.Tests.Screens;
 
@@ -62,9 +63,4 @@ public class SettingsScreenLayoutTests
             }
         }
     }
-
-    private static float Gap(UiRect a, UiRect b) =>
-        MathF.Max(MathF.Max(b.X - a.XMax, a.X - b.XMax), MathF.Max(b.Y - a.YMax, a.Y - b.YMax));
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

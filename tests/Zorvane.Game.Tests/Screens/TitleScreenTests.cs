@@ -20,9 +20,6 @@ public class TitleScreenTests
 
     private static TitleScreen Title => ScreenAgent.TopScreenObject!.GetComponent<TitleScreen>()!;
 
-    private static void Tap(GameSceneFixture game, Zorvane.Game.Scripts.Callback.ButtonClickCallback button) =>
-        game.Host.Input.PostTap(button.GetComponent<RectTransform>()!.GetScreenRect().Center);
-
     [Fact]
     public void The_game_opens_on_the_title_over_a_stopped_game()
     {
@@ -38,7 +35,7 @@ public class TitleScreenTests
     public void The_game_button_closes_the_title_and_a_fresh_game_starts()
     {
         using var game = Started();
-        Tap(game, Title.gameButtonCallback!);
+        game.Host.Input.TapOn(Title.gameButtonCallback!);
         game.RunSeconds(0.2f);
         Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.True(GameAgent.IsPlaying());
@@ -68,12 +65,12 @@ public class TitleScreenTests
     public void The_menu_opens_over_the_title_and_its_back_button_returns_with_the_game_still_off()
     {
         using var game = Started();
-        Tap(game, Title.menuButtonCallback!);
+        game.Host.Input.TapOn(Title.menuButtonCallback!);
         game.RunSeconds(0.2f);
         Assert.Equal(new[] { ScreenType.Menu, ScreenType.Title, ScreenType.Game }, ScreenAgent.ScreenTypes);
 
         var menu = ScreenAgent.TopScreenObject!.GetComponent<MenuScreen>()!;
-        Tap(game, menu.backButtonCallback!);
+        game.Host.Input.TapOn(menu.backButtonCallback!);
         game.RunSeconds(0.2f);
         Assert.Equal(new[] { ScreenType.Title, ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.False(GameAgent.IsPlaying());
