@@ -9,7 +9,7 @@ public static class HintSettings
 {
     public static HintAgent CreateAgent()
     {
-        var agent = new HintAgent { hintTemplate = HintTemplate.Create(), resetOnStart = false };
+        var agent = new HintAgent { hintTemplate = HintTemplate.Create(), hintBoxSize = HintTemplate.TextSize, resetOnStart = false };
         foreach (var entry in HintTexts.All)
         {
             agent.MaxCounterField(entry.Type) = entry.Threshold;

@@ -9,25 +9,31 @@ namespace Zorvane.Game.Scripts.Agents;
 /// Sizes the orthographic camera so the ring keeps its size on screen in portrait and landscape,
 /// follows the device's orientation every frame (on the desktop the window's shape) and announces
 /// each orientation it accepts, and keeps automatic rotation in step with the system's setting.
-/// The sizes are fixed at creation from the screen's shape then, with more room on a tall display,
-/// so the screen agent, which decides that, must exist first.
+/// A phone's screen keeps its shape, but a window takes any shape while the game runs, so the
+/// camera is framed again (<see cref="RingFit"/>) at every change of the screen's size, and the
+/// screen agent's tall-display decision is taken again with it; a change of that decision is
+/// announced like a turn, so every layout follows it.
 /// </summary>
 public sealed class CameraAgent : Component
 {
     public delegate void OrientationChanged(ScreenOrientation screenOrientation);
 
-    /// <summary>The tall-display enlargement of the portrait size: the float nearest 28/23.</summary>
-    public const float TallPortraitFactor = 1.2173913f;
-
-    /// <summary>The tall-display widening of the landscape size.</summary>
-    public const float TallAspectFactor = 1.125f;
-
     internal static CameraAgent? mInstance;
 
-    /// <summary>Raised on every accepted orientation, at creation too; class-wide, it outlives the agent.</summary>
+    /// <summary>
+    /// Raised on every accepted orientation, at creation too, and again when a change of the
+    /// screen's shape changes the tall-display decision; class-wide, it outlives the agent.
+    /// </summary>
     public static event OrientationChanged? OnOrientationChanged;
 
-    /// <summary>Editor value: half the visible height in world units in portrait; enlarged once on a tall display.</summary>
+    /// <summary>Raised after the camera was framed anew for a screen of another size, orientation announcements first.</summary>
+    public static event Action? OnRingFitChanged;
+
+    /// <summary>
+    /// Editor value: half the visible height in world units in portrait when the ring has room; the
+    /// landscape size keeps the short side spanning the same distance, and a shape with too little
+    /// room for the ring gets a larger size (<see cref="RingFit"/>).
+    /// </summary>
     public float sizePortrait = 10f;
 
     internal float sizeLandscape;
@@ -35,10 +41,18 @@ public sealed class CameraAgent : Component
     internal ScreenOrientation screenOrientation;
     internal bool allowAutorotate = true;
 
+    // The screen size the camera was last framed for, and that framing.
+    internal int framedWidth;
+    internal int framedHeight;
+    internal RingFit ringFit;
+
     public static CameraAgent? Instance => mInstance;
 
     /// <summary>The orientation last accepted; undetermined (0) without an agent.</summary>
     public static ScreenOrientation GetScreenOrientation() => mInstance?.screenOrientation ?? ScreenOrientation.Unknown;
+
+    /// <summary>Where the ring stands on screen now; null without an agent that has a camera.</summary>
+    public static RingFit? GetRingFit() => mInstance is { camera: not null } agent ? agent.ringFit : null;
 
     protected override void Awake()
     {
@@ -59,18 +73,11 @@ public sealed class CameraAgent : Component
 
         var platform = Scene.Platform;
         AndroidRotationLockUtil.UsePlatform(platform);
-        float width = platform.ScreenWidth;
-        float height = platform.ScreenHeight;
-        float aspect = MathF.Min(width, height) / MathF.Max(width, height);
-        if (ScreenAgent.IsTallDisplay)
-        {
-            sizePortrait *= TallPortraitFactor;
-            aspect *= TallAspectFactor;
-        }
-        sizeLandscape = aspect * sizePortrait;
-
+        framedWidth = platform.ScreenWidth;
+        framedHeight = platform.ScreenHeight;
+        ScreenAgent.DecideTallDisplay(framedWidth, framedHeight);
         SetScreenOrientation(platform.IsEditor
-            ? (height < width ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait)
+            ? (framedHeight < framedWidth ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait)
             : platform.Orientation);
     }
 
@@ -91,20 +98,42 @@ public sealed class CameraAgent : Component
     {
         if (newScreenOrientation == ScreenOrientation.AutoRotation) return;
         screenOrientation = newScreenOrientation;
-        if (camera != null)
-        {
-            switch (newScreenOrientation)
-            {
-                case ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight:
-                    camera.OrthographicSize = sizeLandscape;
-                    break;
-                case ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown:
-                    camera.OrthographicSize = sizePortrait;
-                    break;
-                    // Undetermined: the size stays as it was.
-            }
-        }
+        // Undetermined: the size stays as it was.
+        if (newScreenOrientation != ScreenOrientation.Unknown) Frame(newScreenOrientation);
         OnOrientationChanged?.Invoke(screenOrientation);
+    }
+
+    /// <summary>
+    /// Frames the camera anew when the screen's size has changed since it was last framed: the tall
+    /// display is decided again, the orientation the platform reports is accepted when it differs,
+    /// and a changed tall-display decision alone is announced as the orientation that stands.
+    /// </summary>
+    internal void FollowScreenSize()
+    {
+        var platform = Scene.Platform;
+        if (platform.ScreenWidth == framedWidth && platform.ScreenHeight == framedHeight) return;
+        framedWidth = platform.ScreenWidth;
+        framedHeight = platform.ScreenHeight;
+        bool tallChanged = ScreenAgent.DecideTallDisplay(framedWidth, framedHeight);
+        var current = platform.Orientation;
+        if (current != screenOrientation) SetScreenOrientation(current);
+        else if (tallChanged) SetScreenOrientation(screenOrientation);
+        else if (screenOrientation != ScreenOrientation.Unknown) Frame(screenOrientation);
+        OnRingFitChanged?.Invoke();
+    }
+
+    // The size of either orientation follows the shape; the one in use is set on the camera.
+    private void Frame(ScreenOrientation orientation)
+    {
+        if (camera == null) return;
+        float width = framedWidth;
+        float height = framedHeight;
+        float aspect = MathF.Min(width, height) / MathF.Max(MathF.Max(width, height), 1f);
+        sizeLandscape = aspect * sizePortrait;
+        ringFit = RingFit.For(width, height, orientation, sizePortrait);
+        camera.OrthographicSize = ringFit.OrthographicSize;
+        var position = camera.Transform.Position;
+        camera.Transform.Position = new System.Numerics.Vector3(position.X, ringFit.CameraY, position.Z);
     }
 
     /// <summary>Portrait is always reachable; the other three only while the system allows automatic rotation.</summary>
@@ -131,6 +160,7 @@ public sealed class CameraAgent : Component
     {
         while (true)
         {
+            FollowScreenSize();
             var current = Scene.Platform.Orientation;
             if (current != screenOrientation) SetScreenOrientation(current);
             yield return null;

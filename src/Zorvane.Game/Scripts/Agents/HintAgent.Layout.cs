@@ -23,13 +23,19 @@ public sealed partial class HintAgent
         float height = portrait && ScreenAgent.IsTallDisplay ? ScreenAgent.TallReferenceHeight : ScreenAgent.ReferenceHeight;
         var resolution = new Vector2(ScreenAgent.ReferenceWidth, height);
         templateReferenceResolution = resolution;
+        for (int i = 0; i < hintObjects.Count; i++) SetReferenceResolution(hintObjects[i], resolution);
+        PlaceLiveHints();
+    }
+
+    /// <summary>Places every live hint again, for the orientation laid out and where the ring stands now.</summary>
+    internal void PlaceLiveHints()
+    {
         for (int i = 0; i < hintObjects.Count; i++)
         {
             var hint = hintObjects[i];
-            SetReferenceResolution(hint, resolution);
             if (!hint.Exists()) continue;
             var text = hint.GetComponentInChildren<Text>();
-            if (text != null) PlaceText(text, portrait);
+            if (text != null) PlaceText(hint, text, IsPortrait(laidOutFor));
         }
     }
 
@@ -41,11 +47,31 @@ public sealed partial class HintAgent
         if (scaler != null) scaler.ReferenceResolution = referenceResolution;
     }
 
-    private void PlaceText(Text text, bool portrait)
+    // The box stands where the ring leaves it most room (HintPlacement), shrunk with its font when
+    // that room is smaller than the box, and hidden where no room is large enough. The position
+    // counts from the middle of the screen, in the hint canvas's reference units.
+    private void PlaceText(SceneObject hint, Text text, bool portrait)
     {
+        float fontSize = portrait ? portraitHintSize : landscapeHintSize;
         var rect = text.GetComponent<RectTransform>();
-        if (rect != null) rect.AnchoredPosition = new Vector2(0f, portrait ? portraitHintHeight : landscapeHintHeight);
-        text.FontSize = portrait ? portraitHintSize : landscapeHintSize;
+        var scaler = hint.GetComponent<CanvasScaler>();
+        if (rect == null) return;
+        if (CameraAgent.GetRingFit() is not { } fit || scaler == null)
+        {
+            rect.AnchoredPosition = new Vector2(0f, portrait ? portraitHintHeight : landscapeHintHeight);
+            rect.SizeDelta = hintBoxSize;
+            text.FontSize = fontSize;
+            return;
+        }
+        var platform = Scene.Platform;
+        float width = platform.ScreenWidth;
+        float height = platform.ScreenHeight;
+        float unit = scaler.ScaleFactor(width, height);
+        var spot = HintPlacement.For(fit, width, unit, hintBoxSize, portrait);
+        rect.AnchoredPosition = (spot.Centre - new Vector2(width * 0.5f, height * 0.5f)) / unit;
+        rect.SizeDelta = hintBoxSize * spot.Scale;
+        text.FontSize = fontSize * spot.Scale;
+        text.Enabled = spot.Shown;
     }
 
     /// <summary>The text of a hint in the words of the control scheme in use: "tap" for touch, "press" otherwise.</summary>

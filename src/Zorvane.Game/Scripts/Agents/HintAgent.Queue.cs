@@ -76,7 +76,7 @@ public sealed partial class HintAgent
 
         var text = hint.GetComponentInChildren<Text>();
         if (text == null) yield break;
-        PlaceText(text, IsPortrait(laidOutFor));
+        PlaceText(hint, text, IsPortrait(laidOutFor));
         text.Value = HintText(type);
 
         var paint = text.GetComponent<SetColorOnAwake>();

@@ -47,18 +47,24 @@ public sealed partial class HintAgent : Component
     internal List<HintType> hintQueue = new(2);
     internal bool globalHintDisplay;
     internal string globalHintDisplayString = "GlobalHintDisplay";
+    // Where the text stands above the middle of the screen when no camera agent says where the ring is.
     internal float portraitHintHeight = 416.875f;
-    internal float landscapeHintHeight = 333.5f;
+    internal float landscapeHintHeight = 0f;
+
+    /// <summary>Editor value: the text's box at full size, in reference units.</summary>
+    public System.Numerics.Vector2 hintBoxSize = new(640f, 104f);
     internal int portraitHintSize = 45;
     internal int landscapeHintSize = 45;
 
     private readonly ControlsAgent.ControlSchemeChanged onControlSchemeChanged;
     private readonly CameraAgent.OrientationChanged onOrientationChanged;
+    private readonly Action onRingFitChanged;
 
     public HintAgent()
     {
         onControlSchemeChanged = RefreshActiveHintText;
         onOrientationChanged = OnOrientationChanged;
+        onRingFitChanged = PlaceLiveHints;
     }
 
     /// <summary>The registered instance, for tests.</summary>
@@ -146,12 +152,14 @@ public sealed partial class HintAgent : Component
         if (!ReferenceEquals(mInstance, this)) return;
         ControlsAgent.OnControlSchemeChanged += onControlSchemeChanged;
         CameraAgent.OnOrientationChanged += onOrientationChanged;
+        CameraAgent.OnRingFitChanged += onRingFitChanged;
     }
 
     protected override void OnDisable()
     {
         ControlsAgent.OnControlSchemeChanged -= onControlSchemeChanged;
         CameraAgent.OnOrientationChanged -= onOrientationChanged;
+        CameraAgent.OnRingFitChanged -= onRingFitChanged;
     }
 
     protected override void OnDestroy()

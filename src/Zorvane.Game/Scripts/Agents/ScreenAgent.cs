@@ -8,8 +8,9 @@ namespace Zorvane.Game.Scripts.Agents;
 /// <summary>
 /// Owns which screen is shown. Screens are cloned from the screen table when opened and destroyed
 /// when closed; the open ones form a stack whose top (index 0) alone is active, with the game
-/// screen at the bottom from creation on. The agent also decides once whether the display is tall
-/// and keeps every screen's canvas scaler at the reference resolution of the current orientation.
+/// screen at the bottom from creation on. The agent also decides whether the display is tall, at
+/// creation and again whenever the camera agent sees the screen change its size, and keeps every
+/// screen's canvas scaler at the reference resolution of the current orientation.
 /// </summary>
 public sealed partial class ScreenAgent : Component
 {
@@ -32,7 +33,7 @@ public sealed partial class ScreenAgent : Component
 
     public ScreenAgent() => onOrientationChanged = OnOrientationChanged;
 
-    /// <summary>True when one side of the screen is less than half the other; decided once at creation.</summary>
+    /// <summary>True when one side of the screen is less than half the other; decided at creation and at every change of the screen's size.</summary>
     public static bool IsTallDisplay { get; internal set; }
 
     public static ScreenAgent? instance => m_Instance;
@@ -61,6 +62,15 @@ public sealed partial class ScreenAgent : Component
         float w = width;
         float h = height;
         return w / h < 0.5f || h / w < 0.5f;
+    }
+
+    /// <summary>Decides anew whether the display is tall; true when the decision changed.</summary>
+    public static bool DecideTallDisplay(int width, int height)
+    {
+        bool tall = ComputeIsTallDisplay(width, height);
+        if (tall == IsTallDisplay) return false;
+        IsTallDisplay = tall;
+        return true;
     }
 
     protected override void Awake()
