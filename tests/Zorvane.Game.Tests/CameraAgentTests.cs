@@ -24,34 +24,39 @@ public sealed class CameraAgentTests : IDisposable
     private static Camera MainCamera(ScreenFixture screens) => screens.Scene.MainCamera!;
 
     [Theory]
-    [InlineData(1080, 1920, false, 10f, 5.625f)]
-    [InlineData(1920, 1080, false, 10f, 5.625f)]
-    [InlineData(1080, 2400, true, 12.173912f, 6.163043f)]
-    [InlineData(1000, 1000, false, 10f, 10f)]
-    public void The_sizes_keep_the_short_side_and_give_a_tall_display_more_room(int width, int height, bool tall, float portrait, float landscape)
+    // Room for the ring: the phone's sizes, the short side spanning 20 units in either orientation.
+    [InlineData(1080, 1920, false, 10f)]
+    [InlineData(1000, 1000, false, 10f)]
+    // Too little room across or below the band: larger, so the ring fits.
+    [InlineData(1920, 1080, false, 6.6973886f)]
+    [InlineData(1080, 2400, true, 12.4857f)]
+    [InlineData(1900, 400, true, 6.6974f)]
+    public void The_camera_keeps_the_phones_size_where_the_ring_has_room_and_grows_where_it_has_not(int width, int height, bool tall, float size)
     {
         using var screens = new ScreenFixture(width, height);
 
         Assert.Equal(tall, ScreenAgent.IsTallDisplay);
-        Assert.Equal(portrait, screens.Camera.sizePortrait, 5);
-        Assert.Equal(landscape, screens.Camera.sizeLandscape, 5);
+        Assert.Equal(10f, screens.Camera.sizePortrait, 5);
+        Assert.Equal(size, MainCamera(screens).OrthographicSize, 3);
         bool isPortrait = width <= height;
-        Assert.Equal(isPortrait ? portrait : landscape, MainCamera(screens).OrthographicSize, 5);
         Assert.Equal(isPortrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft, CameraAgent.GetScreenOrientation());
         Assert.Equal(new[] { CameraAgent.GetScreenOrientation() }, announced);
     }
 
     [Fact]
-    public void A_turn_resizes_the_camera_and_is_announced_once_within_the_frame()
+    public void A_turn_frames_the_camera_anew_and_is_announced_once_within_the_frame()
     {
         using var screens = new ScreenFixture(1080, 1920);
         screens.Host.RunFrames(3);
         announced.Clear();
 
+        // A phone turned reports the turn and its screen's new shape together.
         screens.Host.Platform.ReportedOrientation = ScreenOrientation.LandscapeRight;
+        screens.Host.Platform.Resize(1920, 1080);
         screens.Host.RunFrame();
         Assert.Equal(new[] { ScreenOrientation.LandscapeRight }, announced);
-        Assert.Equal(5.625f, MainCamera(screens).OrthographicSize, 5);
+        Assert.Equal(6.6973886f, MainCamera(screens).OrthographicSize, 3);
+        Assert.True(MainCamera(screens).Transform.Position.Y > 0f, "the ring moves down, clear of the band");
 
         screens.Host.RunFrames(5);
         Assert.Single(announced);
@@ -62,6 +67,45 @@ public sealed class CameraAgentTests : IDisposable
         screens.Host.RunFrame();
         Assert.Equal(new[] { ScreenOrientation.LandscapeRight, ScreenOrientation.Portrait }, announced);
         Assert.Equal(10f, MainCamera(screens).OrthographicSize, 5);
+        Assert.Equal(0f, MainCamera(screens).Transform.Position.Y, 5);
+    }
+
+    [Fact]
+    public void A_resize_that_keeps_the_orientation_frames_the_camera_and_announces_only_a_change_of_the_tall_display()
+    {
+        using var screens = new ScreenFixture(540, 960);
+        screens.Host.RunFrames(2);
+        announced.Clear();
+        int framed = 0;
+        Action count = () => framed++;
+        CameraAgent.OnRingFitChanged += count;
+        try
+        {
+            screens.Host.Platform.Resize(500, 960);
+            screens.Host.RunFrames(2);
+            Assert.Empty(announced);
+            Assert.Equal(1, framed);
+            Assert.True(MainCamera(screens).OrthographicSize > 10f, "a narrower window shows more of the world");
+
+            // Launched upright, then made tall: the tall layout is announced as the orientation that stands.
+            screens.Host.Platform.Resize(360, 1000);
+            screens.Host.RunFrames(2);
+            Assert.True(ScreenAgent.IsTallDisplay);
+            Assert.Equal(new[] { ScreenOrientation.Portrait }, announced);
+            Assert.Equal(new System.Numerics.Vector2(750f, 1624f), screens.Agent.templateReferenceResolution);
+
+            screens.Host.Platform.Resize(540, 960);
+            screens.Host.RunFrames(2);
+            Assert.False(ScreenAgent.IsTallDisplay);
+            Assert.Equal(new[] { ScreenOrientation.Portrait, ScreenOrientation.Portrait }, announced);
+            Assert.Equal(new System.Numerics.Vector2(750f, 1334f), screens.Agent.templateReferenceResolution);
+            Assert.Equal(10f, MainCamera(screens).OrthographicSize, 5);
+            Assert.Equal(3, framed);
+        }
+        finally
+        {
+            CameraAgent.OnRingFitChanged -= count;
+        }
     }
 
     [Fact]
@@ -70,12 +114,13 @@ public sealed class CameraAgentTests : IDisposable
         using var screens = new ScreenFixture(1920, 1080);
         screens.Host.RunFrame();
         announced.Clear();
+        float size = MainCamera(screens).OrthographicSize;
 
         screens.Host.Platform.ReportedOrientation = ScreenOrientation.Unknown;
         screens.Host.RunFrame();
         Assert.Equal(new[] { ScreenOrientation.Unknown }, announced);
         Assert.Equal(ScreenOrientation.Unknown, CameraAgent.GetScreenOrientation());
-        Assert.Equal(5.625f, MainCamera(screens).OrthographicSize, 5);
+        Assert.Equal(size, MainCamera(screens).OrthographicSize, 5);
 
         screens.Camera.SetScreenOrientation(ScreenOrientation.AutoRotation);
         Assert.Single(announced);

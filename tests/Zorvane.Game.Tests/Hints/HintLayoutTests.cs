@@ -46,21 +46,17 @@ public sealed class HintLayoutTests
         Assert.True(box.YMax <= bandBottom, $"hint box top {box.YMax} above the band's edge {bandBottom}");
         Assert.True(box.X >= 0f && box.XMax <= width, $"hint box {box} wider than the screen");
 
-        // A square window counts as portrait.
+        // Clear of the ring, with what stands on its cells; in portrait above or below it, where the strip is larger.
+        var drawn = Layout.DrawnScene.Of(game.Scene);
+        Assert.False(drawn.TouchesRing(box), $"hint box {box} on the ring");
         bool portrait = height >= width;
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
         if (portrait)
         {
-            // Above the ring, whose outer edge is the ring's radius plus a goal's half size.
-            float pixelsPerUnit = height / (2f * game.Scene.MainCamera!.OrthographicSize);
-            float ringTop = centre.Y + (BoardAgent.radius + 0.3f) * pixelsPerUnit;
-            Assert.True(box.Y >= ringTop, $"hint box bottom {box.Y} below the ring's top {ringTop}");
+            Assert.True(box.Y >= drawn.RingCentre.Y + drawn.RingOuter || box.YMax <= drawn.RingCentre.Y - drawn.RingOuter,
+                $"hint box {box} beside the ring in portrait");
         }
-        else
-        {
-            Assert.Equal(centre.X, box.Center.X, 1f);
-            Assert.Equal(centre.Y, box.Center.Y, 1f);
-        }
+        // A phone's shape held upright has the room for the hint at its full size.
+        if (width * 16 == height * 9) Assert.Equal(45f, text.FontSize);
     }
 
     [Fact]
@@ -70,15 +66,21 @@ public sealed class HintLayoutTests
         Assert.True(ScreenAgent.IsTallDisplay);
         var hint = HintAgent.Instance!.activeHintObject!;
         var text = ShownText();
+        var rect = text.GetComponent<RectTransform>()!;
         Assert.Equal(new Vector2(750f, 1624f), hint.GetComponent<CanvasScaler>()!.ReferenceResolution);
-        Assert.Equal(new Vector2(0f, 416.875f), text.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.True(rect.GetScreenRect().Y > 1200f, "above the middle, between the ring and the band");
         Assert.Equal(45f, text.FontSize);
 
         game.Platform.Resize(2400, 1080);
         game.RunFrames(1);
         Assert.Equal(new Vector2(750f, 1334f), hint.GetComponent<CanvasScaler>()!.ReferenceResolution);
-        Assert.Equal(new Vector2(0f, 333.5f), text.GetComponent<RectTransform>()!.AnchoredPosition);
-        Assert.Equal(45f, text.FontSize);
+        // A wide window leaves the most room beside the ring.
+        var box = rect.GetScreenRect();
+        var drawn = Layout.DrawnScene.Of(game.Scene);
+        Assert.True(box.XMax < drawn.RingCentre.X - drawn.RingOuter, $"hint box {box} beside the ring");
+        // Shrunk with its box to the room there, never below the smallest share.
+        Assert.InRange(text.FontSize, 45f * HintPlacement.SmallestScale, 45f);
+        Assert.Equal(text.FontSize / 45f, rect.SizeDelta.X / 640f, 3);
         Assert.Equal(new Vector2(750f, 1334f), HintAgent.Instance.templateReferenceResolution);
     }
 

@@ -104,7 +104,8 @@ public sealed class HighScoresScreenTests : IDisposable
             Assert.Equal(new System.Numerics.Vector2(0f, 104.21875f), screen.backButtonTextRect!.AnchoredPosition);
             Assert.Same(HighScoresScreenTemplate.LeaderboardSprite, screen.leaderboardImage!.Sprite);
 
-            screens.Host.Platform.Resize(1920, 1080);
+            // Turned to a landscape shape as tall: the tall display is decided again at every resize.
+            screens.Host.Platform.Resize(2400, 1080);
             screens.Host.RunFrames(2);
             Assert.Equal(new System.Numerics.Vector2(90f, -80f), screen.sectionTitleRect.AnchoredPosition);
             Assert.Equal(new System.Numerics.Vector2(-165f, -90f), screen.leaderboardButtonRect.AnchoredPosition);

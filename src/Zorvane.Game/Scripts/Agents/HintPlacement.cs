@@ -35,7 +35,7 @@ public static class HintPlacement
         float top = fit.TopBandBottom - margin;
 
         Spot above = InStrip(margin, ringTop + margin, width - margin, top, full);
-        Spot inside = Inside(fit, full);
+        Spot inside = Inside(fit, fit.InnerRadius - margin, full);
         Spot below = InStrip(margin, margin, width - margin, ringBottom - margin, full);
         // Beside the ring, level with its middle as far as the band allows.
         Spot left = Beside(margin, ringLeft - margin, margin, top, fit.Centre.Y, full);
@@ -67,10 +67,10 @@ public static class HintPlacement
     }
 
     // A box fits the free disc when its corners do.
-    private static Spot Inside(RingFit fit, Vector2 full)
+    private static Spot Inside(RingFit fit, float room, Vector2 full)
     {
         float halfDiagonal = (full * 0.5f).Length();
-        float scale = halfDiagonal > 0f ? MathF.Min(1f, fit.InnerRadius / halfDiagonal) : 0f;
+        float scale = halfDiagonal > 0f && room > 0f ? MathF.Min(1f, room / halfDiagonal) : 0f;
         return new Spot(fit.Centre, scale, false);
     }
 
