@@ -32,7 +32,7 @@ public sealed class HintWindowTests : IDisposable
 
     [Theory]
     [InlineData(540, 960, 270, 180)] // portrait: between the ring and the top band
-    [InlineData(960, 540, 480, 270)] // landscape: in the middle of the ring
+    [InlineData(960, 540, 480, 312)] // landscape: in the middle of the ring, which stands below the band
     public void The_first_hint_shows_in_the_text_colour_where_it_belongs(int width, int height, int centreX, int centreY)
     {
         string screenshot = Path.Combine(dataFolder, $"hint-{width}x{height}.png");
@@ -59,7 +59,9 @@ public sealed class HintWindowTests : IDisposable
             for (int x = left; x < left + width; x++)
             {
                 var p = picture[x, y];
-                if (Math.Abs(p.R - TextGrey) <= 12 && Math.Abs(p.G - TextGrey) <= 12 && Math.Abs(p.B - TextGrey) <= 12)
+                // The glyphs and their smoothed edges: grey, and well above the dark background. Landscape
+                // draws the hint smaller, to fit the free middle of the ring, so few pixels are the full grey.
+                if (Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12 && p.R >= TextGrey / 2 && p.R <= TextGrey + 12)
                 {
                     count++;
                 }

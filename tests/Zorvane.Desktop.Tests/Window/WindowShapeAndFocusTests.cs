@@ -28,12 +28,13 @@ public sealed class WindowShapeAndFocusTests : IDisposable
 
     public static TheoryData<int, int, string, double> Shapes => new()
     {
-        // Started upright at 540 × 960, whose short side then spans the ring's 11.25 units in
-        // both orientations: size 10 upright, 5.625 turned.
-        { 960, 540, "LandscapeLeft", 5.625 },
+        // Started upright at 540 × 960; the camera is framed for the new shape: the phone's size
+        // where the ring has room (a square), larger where the band (16:9 turned) or the width
+        // (a narrower window) leaves too little, and no jump from square to one pixel wider.
+        { 960, 540, "LandscapeLeft", 6.6974 },
         { 900, 900, "Portrait", 10 },
-        { 901, 900, "LandscapeLeft", 5.625 },
-        { 540, 1200, "Portrait", 10 },
+        { 901, 900, "LandscapeLeft", 9.9889 },
+        { 540, 1200, "Portrait", 12.4857 },
     };
 
     [Theory]

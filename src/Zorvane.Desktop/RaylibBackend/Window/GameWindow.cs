@@ -75,7 +75,9 @@ internal sealed class GameWindow : IDisposable
 
         // Escape is the game's pause and back key, never "quit the program".
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(1, 1);
+        // A hidden window (the gallery's) only ever draws off-screen, at sizes of its own.
+        int least = request.Hidden ? 1 : WindowRequest.MinimumSide;
+        Raylib.SetWindowMinSize(least, least);
         WindowIcon.SetOnWindow(icon);
 
         var window = new GameWindow { open = true };

@@ -9,4 +9,13 @@ public readonly record struct WindowRequest(int Width, int Height, bool Fullscre
     /// <summary>A phone held upright: the layout the game is designed around.</summary>
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// The smallest the player can drag the window, each way: at 320 pixels on the short side the
+    /// interface's scale puts button labels at about 11.5 pixels and the score at 23, the least that
+    /// still reads; the ring itself fits any size. The window manager holds the window there; a
+    /// size asked for on the command line, or a desktop without a window manager, may go below it,
+    /// and the ring is then drawn smaller, whole.
+    /// </summary>
+    public const int MinimumSide = 320;
 }

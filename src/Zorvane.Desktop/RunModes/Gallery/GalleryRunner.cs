@@ -12,8 +12,8 @@ using Zorvane.Game.Scripts.Agents;
 namespace Zorvane.Desktop.Gallery;
 
 /// <summary>
-/// --gallery DIR: a picture of every screen, in portrait and in landscape, made by playing the real
-/// game in a hidden window. Each shape gets a run of its own on a fixed seed, in a data folder of its
+/// --gallery DIR: a picture of every screen, in portrait and in landscape, and of the title and play
+/// in windows of a few odd shapes, made by playing the real game in a hidden window. Each shape gets a run of its own on a fixed seed, in a data folder of its
 /// own that starts with a few high scores and the hints switched off, so the player's own data is
 /// never touched and the pictures come out the same on every run. The colour pack is the one the
 /// player's data folder has chosen (Daytime when none).
@@ -23,10 +23,16 @@ internal static class GalleryRunner
     /// <summary>The seed the pictures are made with unless --seed names another.</summary>
     public const ulong DefaultSeed = 7;
 
-    private static readonly (string Name, int Width, int Height)[] Shapes =
+    // Every screen in the two shapes of a phone; the title and play in windows of odd shapes, where
+    // the ring and the overlay find their room differently.
+    private static readonly (string Name, int Width, int Height, bool EveryScreen)[] Shapes =
     {
-        ("portrait", WindowRequest.DefaultWidth, WindowRequest.DefaultHeight),
-        ("landscape", WindowRequest.DefaultHeight, WindowRequest.DefaultWidth),
+        ("portrait", WindowRequest.DefaultWidth, WindowRequest.DefaultHeight, true),
+        ("landscape", WindowRequest.DefaultHeight, WindowRequest.DefaultWidth, true),
+        ("360x1000", 360, 1000, false),
+        ("1000x1000", 1000, 1000, false),
+        ("1900x400", 1900, 400, false),
+        ("480x320", 480, 320, false),
     };
 
     // Earlier games, so the high-score table has entries besides the one the tour plays.
@@ -54,7 +60,7 @@ internal static class GalleryRunner
         using var text = new TextPainter(fonts.Font);
         var writer = new GalleryWriter(options.GalleryFolder!, playerData, Console.Error);
 
-        foreach ((string name, int width, int height) in Shapes)
+        foreach ((string name, int width, int height, bool everyScreen) in Shapes)
         {
             string data = Directory.CreateTempSubdirectory("zorvane-gallery-").FullName;
             try
@@ -65,7 +71,14 @@ internal static class GalleryRunner
                 var watch = new PlayWatch();
                 GameTrace.SetSink(session.Scene, watch);
                 using var stage = new GalleryStage(session, text, writer, width, height, name);
-                GalleryTour.Walk(stage, watch, options.GalleryPacks);
+                if (everyScreen)
+                {
+                    GalleryTour.Walk(stage, watch, options.GalleryPacks);
+                }
+                else
+                {
+                    GalleryTour.TitleAndPlay(stage, watch);
+                }
                 GameTrace.SetSink(session.Scene, null);
             }
             catch (GalleryException error)

@@ -39,11 +39,7 @@ internal static class GalleryTour
         stage.TapTo(stage.Top<MenuScreen>().backButtonCallback, ScreenType.Title);
         stage.TapTo(stage.Top<TitleScreen>().gameButtonCallback, ScreenType.Game);
 
-        if (!PlayToRailAndBonus(stage, watch))
-        {
-            Console.Error.WriteLine("warning: the gallery found no rail with a bonus goal in play; it pictures play as it stands");
-        }
-        stage.Picture("play");
+        PicturePlay(stage, watch);
 
         stage.TapTo(stage.Top<GameScreen>().pauseButtonCallback, ScreenType.Pause);
         stage.Picture("pause");
@@ -74,6 +70,24 @@ internal static class GalleryTour
             PlayEachPack(stage, watch);
         }
 
+    }
+
+    /// <summary>The title, then a game in play with a rail and a bonus goal, as <see cref="Walk"/> pictures them.</summary>
+    public static void TitleAndPlay(GalleryStage stage, PlayWatch watch)
+    {
+        stage.UntilScreen(ScreenType.Title);
+        stage.Picture("title");
+        stage.TapTo(stage.Top<TitleScreen>().gameButtonCallback, ScreenType.Game);
+        PicturePlay(stage, watch);
+    }
+
+    private static void PicturePlay(GalleryStage stage, PlayWatch watch)
+    {
+        if (!PlayToRailAndBonus(stage, watch))
+        {
+            Console.Error.WriteLine("warning: the gallery found no rail with a bonus goal in play; it pictures play as it stands");
+        }
+        stage.Picture("play");
     }
 
     private static void PlayEachPack(GalleryStage stage, PlayWatch watch)
