@@ -4,7 +4,7 @@ namespace Zorvane.Desktop.Tests.Window;
 /// --gallery under Xvfb: a picture of every screen in both shapes, each a whole PNG of the window's
 /// default size, the play picture showing a rail and a bonus goal in the Daytime colours, with
 /// --gallery-packs a picture of play in each pack's own background, and a folder that cannot take the
-/// pictures refused before anything runs.
+/// pictures refused before anything runs. The title and play are pictured in a few odd shapes too.
 /// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
@@ -26,6 +26,8 @@ public sealed class GalleryWindowTests : IDisposable
         ["partytime"] = new[] { (255, 255, 255), (0, 0, 0) },
         ["playtime"] = new[] { (112, 77, 156) },
     };
+
+    private static readonly (int Width, int Height)[] OddShapes = { (360, 1000), (1000, 1000), (1900, 400), (480, 320) };
 
     private readonly XvfbDisplay display;
     private readonly string folder = HostProcess.NewDataFolder();
@@ -58,14 +60,19 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("warning", run.Error);
 
-        var expected = Screens.Concat(PackBackgrounds.Keys.Select(pack => "play-" + pack))
-            .SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" }).Order(StringComparer.Ordinal);
+        var phone = Screens.Concat(PackBackgrounds.Keys.Select(pack => "play-" + pack))
+            .SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" });
+        // The title and play in windows of odd shapes, named after their size.
+        var odd = OddShapes.SelectMany(size => new[] { $"{size.Width}x{size.Height}-title.png", $"{size.Width}x{size.Height}-play.png" });
+        var expected = phone.Concat(odd).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(expected, Directory.GetFiles(gallery).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (string name in expected)
         {
             var picture = DecodedImage.Load(Path.Combine(gallery, name));
-            bool portrait = name.StartsWith("portrait", StringComparison.Ordinal);
-            Assert.Equal(portrait ? (540, 960) : (960, 540), (picture.Width, picture.Height));
+            var size = name.StartsWith("portrait", StringComparison.Ordinal) ? (540, 960)
+                : name.StartsWith("landscape", StringComparison.Ordinal) ? (960, 540)
+                : OddShapes.Single(s => name.StartsWith($"{s.Width}x{s.Height}-", StringComparison.Ordinal));
+            Assert.Equal(size, (picture.Width, picture.Height));
         }
 
         foreach (string shape in new[] { "portrait", "landscape" })
