@@ -3,17 +3,28 @@ using System.Text;
 namespace Zorvane.Server.Tests;
 
 /// <summary>
-/// The server as a public service, in this process on 127.0.0.1 over SQLite: an honest run is
-/// verified, stored once and listed; every other submission is refused with its status and a JSON
-/// error, and the leaderboard stays as it was.
+/// The server as a public service, in this process on 127.0.0.1, over SQLite and over a real
+/// PostgreSQL: an honest run is verified, stored once and listed; every other submission is
+/// refused with its status and a JSON error, and the leaderboard stays as it was.
 /// </summary>
+[Collection(DatabaseCollection.Name)]
 public sealed class ServerRefusalTests
 {
-    [Fact]
-    public async Task An_honest_run_is_stored_once_listed_and_its_replay_served_as_submitted()
+    private readonly PostgresInstance postgres;
+
+    public ServerRefusalTests(PostgresInstance postgres) => this.postgres = postgres;
+
+    public static TheoryData<string> Databases => new() { "SQLite", "PostgreSQL" };
+
+    private async Task<RunningServer> StartAsync(string database, Func<ServerOptions, ServerOptions>? configure = null) =>
+        await RunningServer.StartAsync(database == "PostgreSQL" ? await postgres.NewDatabaseAsync() : null, configure);
+
+    [SkippableTheory]
+    [MemberData(nameof(Databases))]
+    public async Task An_honest_run_is_stored_once_listed_and_its_replay_served_as_submitted(string database)
     {
         var (replay, score) = HonestRuns.Make(seed: 31);
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync(database);
         var client = server.Client;
 
         var stored = await client.SubmitAsync("Ann-Marie_2", score, replay);
@@ -34,32 +45,41 @@ public sealed class ServerRefusalTests
         Assert.Single(await client.TopAsync());
     }
 
-    public static TheoryData<string, int, string> Refusals => new()
+    public static TheoryData<string, string, int, string> Refusals()
     {
-        { "edited score", 422, "scoreMismatch" },
-        { "edited replay", 422, "scoreMismatch" },
-        { "truncated replay", 422, "unreadableReplay" },
-        { "another version", 409, "otherVersion" },
-        { "ten hours", 422, "tooLong" },
-        { "10 MB body", 413, "bodyTooLarge" },
-        { "malformed JSON", 400, "malformedJson" },
-        { "not an object", 400, "malformedJson" },
-        { "no replay", 400, "badReplay" },
-        { "replay not base64", 400, "badReplay" },
-        { "negative score", 400, "badScore" },
-        { "name with SQL", 400, "badName" },
-        { "name with markup", 400, "badName" },
-        { "empty name", 400, "badName" },
-        { "name of 17", 400, "badName" },
-        { "name with a control", 400, "badName" },
+        var cases = new TheoryData<string, string, int, string>();
+        foreach (string database in new[] { "SQLite", "PostgreSQL" })
+            foreach (var (kind, status, error) in RefusalKinds)
+                cases.Add(database, kind, status, error);
+        return cases;
+    }
+
+    private static readonly (string Kind, int Status, string Error)[] RefusalKinds =
+    {
+        ("edited score", 422, "scoreMismatch"),
+        ("edited replay", 422, "scoreMismatch"),
+        ("truncated replay", 422, "unreadableReplay"),
+        ("another version", 409, "otherVersion"),
+        ("ten hours", 422, "tooLong"),
+        ("10 MB body", 413, "bodyTooLarge"),
+        ("malformed JSON", 400, "malformedJson"),
+        ("not an object", 400, "malformedJson"),
+        ("no replay", 400, "badReplay"),
+        ("replay not base64", 400, "badReplay"),
+        ("negative score", 400, "badScore"),
+        ("name with SQL", 400, "badName"),
+        ("name with markup", 400, "badName"),
+        ("empty name", 400, "badName"),
+        ("name of 17", 400, "badName"),
+        ("name with a control", 400, "badName"),
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
-    public async Task A_dishonest_damaged_or_malformed_submission_is_refused_and_stores_nothing(string kind, int status, string error)
+    public async Task A_dishonest_damaged_or_malformed_submission_is_refused_and_stores_nothing(string database, string kind, int status, string error)
     {
         var (replay, score) = HonestRuns.Make(seed: 31);
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync(database);
         var client = server.Client;
         Assert.Equal(201, (await client.SubmitAsync("Kept", score, replay)).Status);
         var (other, otherScore) = HonestRuns.Make(seed: 32);
