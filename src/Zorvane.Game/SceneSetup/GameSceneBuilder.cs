@@ -28,6 +28,7 @@ public static class GameSceneBuilder
         scene.Adopt(cameraObject);
 
         AdoptWith<BoardAgent>(scene, "BoardAgent");
+        AdoptWith<ComfortAgent>(scene, "ComfortAgent");
         AdoptWith<ColorAgent>(scene, "ColorAgent");
         var soundObject = scene.NewObject("SoundAgent");
         soundObject.AddComponent(SoundSettings.CreateAgent());

@@ -27,7 +27,10 @@ public sealed class SetColorOnAwake : Component
 
     public Color getBaseColor() => baseColor;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Paint();
+
+    /// <summary>Colours the element from the current pack now.</summary>
+    internal void Paint()
     {
         Color chosen = PackColor(ColorAgent.GetCurrentColorPack(), colorNum);
         baseColor = new Color(chosen.r, chosen.g, chosen.b, alpha);

@@ -11,7 +11,10 @@ namespace Zorvane.Game.Scripts;
 /// </summary>
 public sealed class SetHaloOnAwake : Component
 {
-    protected override void OnEnable()
+    protected override void OnEnable() => Paint();
+
+    /// <summary>Colours the element from the current pack now.</summary>
+    internal void Paint()
     {
         var halo = ColorAgent.GetCurrentColorPack().posBackgroundColor.WithAlpha(1f);
         var text = GetComponent<Text>();

@@ -17,7 +17,10 @@ public sealed class SetReadableColorOnAwake : Component
     /// <summary>The colour number of the fill it stands on, as <see cref="SetColorOnAwake.colorNum"/> reads them.</summary>
     public int fillColorNum = SetColorOnAwake.Goal;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Paint();
+
+    /// <summary>Colours the element from the current pack now.</summary>
+    internal void Paint()
     {
         var pack = ColorAgent.GetCurrentColorPack();
         Color fill = SetColorOnAwake.PackColor(pack, fillColorNum);

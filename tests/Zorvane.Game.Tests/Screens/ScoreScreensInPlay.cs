@@ -39,7 +39,7 @@ internal static class ScoreScreensInPlay
             throw new InvalidOperationException("no game-over screen");
     }
 
-    private static bool IsClearOfTargets(GameAgent agent)
+    internal static bool IsClearOfTargets(GameAgent agent)
     {
         if (agent.currentGoal is GameAgent.GoalType.Rail or GameAgent.GoalType.MultiTarget) return false;
         int head = agent.heroController!.getCurrentIndex();

@@ -21,16 +21,16 @@ public class SettingsScreenLayoutTests
     private static SettingsScreen Screen(ScreenFixture f) => f.Objects[0].GetComponent<SettingsScreen>()!;
 
     [Fact]
-    public void The_rows_stand_where_the_screen_puts_them_166_75_units_apart_from_the_top()
+    public void The_six_rows_stand_where_the_screen_puts_them_150_units_apart_from_the_top()
     {
         using var f = WithSettings(1080, 1920);
         var s = Screen(f);
-        var rows = new[] { s.sfxRect!, s.musicRect!, s.vibrateRect!, s.hintsRect! };
-        float[] k = { 416.875f, 250.125f, 83.375f, -83.375f };
+        var rows = new[] { s.sfxRect!, s.musicRect!, s.vibrateRect!, s.hintsRect!, s.reducedMotionRect!, s.highContrastRect! };
+        float[] k = { 416.875f, 266.875f, 116.875f, -33.125f, -183.125f, -333.125f };
         for (int i = 0; i < rows.Length; i++)
             Assert.Equal(new Vector2(0f, k[i] - rows[i].SizeDelta.Y / 2f), rows[i].AnchoredPosition);
         var centres = rows.Select(r => r.GetCanvasRect().Center.Y).ToArray();
-        for (int i = 1; i < centres.Length; i++) Assert.Equal(166.75f, centres[i - 1] - centres[i], 3);
+        for (int i = 1; i < centres.Length; i++) Assert.Equal(150f, centres[i - 1] - centres[i], 3);
     }
 
     [Theory]
@@ -45,7 +45,8 @@ public class SettingsScreenLayoutTests
         f.Host.Platform.Resize(width, height);
         f.Host.RunFrames(2);
         var s = Screen(f);
-        var buttons = new[] { s.sfxButtonCallback!, s.musicButtonCallback!, s.vibrateButtonCallback!, s.hintsButtonCallback!, s.backButtonCallback! };
+        var buttons = new[] { s.sfxButtonCallback!, s.musicButtonCallback!, s.vibrateButtonCallback!, s.hintsButtonCallback!,
+            s.reducedMotionButtonCallback!, s.highContrastButtonCallback!, s.backButtonCallback! };
         var canvas = s.GetComponent<Canvas>()!.Rect;
         var heading = s.sectionTitleRect!.GetCanvasRect();
         var taps = buttons.Select(b => b.GetComponent<RectTransform>()!.GetCanvasRect()).ToArray();

@@ -11,16 +11,21 @@ namespace Zorvane.Game.Tests.Screens;
 /// <summary>The settings screen in the real scene, opened by the menu's and the pause screen's buttons.</summary>
 public sealed class SettingsScreenTests
 {
-    public enum Row { SoundEffects, Music, Vibrate, Hints }
+    public enum Row { SoundEffects, Music, Vibrate, Hints, ReducedMotion, HighContrast }
 
-    private static readonly Row[] Rows = { Row.SoundEffects, Row.Music, Row.Vibrate, Row.Hints };
+    private static readonly Row[] Rows = { Row.SoundEffects, Row.Music, Row.Vibrate, Row.Hints, Row.ReducedMotion, Row.HighContrast };
+
+    // The comfort settings start off; the others on.
+    private static bool OnAtFirst(Row row) => row is not (Row.ReducedMotion or Row.HighContrast);
 
     private static string KeyOf(Row row) => row switch
     {
         Row.SoundEffects => "GlobalSoundEffectsVolume",
         Row.Music => "GlobalBackgroundVolume",
         Row.Vibrate => "Vibrate",
-        _ => "GlobalHintDisplay",
+        Row.Hints => "GlobalHintDisplay",
+        Row.ReducedMotion => "ReducedMotion",
+        _ => "HighContrast",
     };
 
     private static bool AgentSays(Row row) => row switch
@@ -28,7 +33,9 @@ public sealed class SettingsScreenTests
         Row.SoundEffects => !SoundAgent.isSoundEffectsMuted(),
         Row.Music => !SoundAgent.isBackgroundMuted(),
         Row.Vibrate => VibrationAgent.ShouldVibrate(),
-        _ => HintAgent.GetGlobalHintDisplay(),
+        Row.Hints => HintAgent.GetGlobalHintDisplay(),
+        Row.ReducedMotion => ComfortAgent.IsReducedMotion(),
+        _ => ComfortAgent.IsHighContrast(),
     };
 
     private static ButtonClickCallback ButtonOf(SettingsScreen s, Row row) => (row switch
@@ -36,7 +43,9 @@ public sealed class SettingsScreenTests
         Row.SoundEffects => s.sfxButtonCallback,
         Row.Music => s.musicButtonCallback,
         Row.Vibrate => s.vibrateButtonCallback,
-        _ => s.hintsButtonCallback,
+        Row.Hints => s.hintsButtonCallback,
+        Row.ReducedMotion => s.reducedMotionButtonCallback,
+        _ => s.highContrastButtonCallback,
     })!;
 
     private static Text TextOf(SettingsScreen s, Row row) => (row switch
@@ -44,7 +53,9 @@ public sealed class SettingsScreenTests
         Row.SoundEffects => s.sfxSettingText,
         Row.Music => s.musicSettingText,
         Row.Vibrate => s.vibrateSettingText,
-        _ => s.hintsSettingText,
+        Row.Hints => s.hintsSettingText,
+        Row.ReducedMotion => s.reducedMotionSettingText,
+        _ => s.highContrastSettingText,
     })!;
 
     private static Action HandlerOf(SettingsScreen s, Row row) => row switch
@@ -52,7 +63,9 @@ public sealed class SettingsScreenTests
         Row.SoundEffects => s.OnSoundEffectsButtonPress,
         Row.Music => s.OnBackgroundButtonPress,
         Row.Vibrate => s.OnVibrateButtonPress,
-        _ => s.OnHintsButtonPress,
+        Row.Hints => s.OnHintsButtonPress,
+        Row.ReducedMotion => s.OnReducedMotionButtonPress,
+        _ => s.OnHighContrastButtonPress,
     };
 
     private static SettingsScreen Open(GameSceneFixture game, bool fromPause)
@@ -91,20 +104,22 @@ public sealed class SettingsScreenTests
     {
         using var game = new GameSceneFixture();
         var screen = Open(game, fromPause);
-        Assert.Equal("on", TextOf(screen, row).Value);
+        bool first = OnAtFirst(row);
+        string Shown(bool on) => on ? "on" : "off";
+        Assert.Equal(Shown(first), TextOf(screen, row).Value);
 
         Press(game, ButtonOf(screen, row));
-        Assert.False(AgentSays(row));
-        Assert.Equal("off", TextOf(screen, row).Value);
-        Assert.Equal(0, game.Preferences.GetInt(KeyOf(row), 9));
+        Assert.Equal(!first, AgentSays(row));
+        Assert.Equal(Shown(!first), TextOf(screen, row).Value);
+        Assert.Equal(first ? 0 : 1, game.Preferences.GetInt(KeyOf(row), 9));
 
         var started = StartedBy(HandlerOf(screen, row));
-        Assert.True(AgentSays(row));
-        Assert.Equal("on", TextOf(screen, row).Value);
-        Assert.Equal(1, game.Preferences.GetInt(KeyOf(row), 9));
+        Assert.Equal(first, AgentSays(row));
+        Assert.Equal(Shown(first), TextOf(screen, row).Value);
+        Assert.Equal(first ? 1 : 0, game.Preferences.GetInt(KeyOf(row), 9));
         Assert.Equal(new[] { "MenuToggle" }, started);
         // The other rows are untouched.
-        Assert.All(Rows.Where(r => r != row), r => Assert.True(AgentSays(r)));
+        Assert.All(Rows.Where(r => r != row), r => Assert.Equal(OnAtFirst(r), AgentSays(r)));
         Assert.Equal(ScreenType.Settings, ScreenAgent.TopScreen);
     }
 
@@ -140,15 +155,16 @@ public sealed class SettingsScreenTests
                 var screen = Open(second, fromPause: true);
                 foreach (var row in Rows)
                 {
-                    Assert.False(AgentSays(row), row.ToString());
-                    Assert.Equal("off", TextOf(screen, row).Value);
+                    Assert.Equal(!OnAtFirst(row), AgentSays(row));
+                    Assert.Equal(OnAtFirst(row) ? "off" : "on", TextOf(screen, row).Value);
                 }
                 Press(second, ButtonOf(screen, Row.Music));
                 Press(second, ButtonOf(screen, Row.Hints));
+                Press(second, ButtonOf(screen, Row.HighContrast));
             }
             using var third = new GameSceneFixture(dataFolder: folder);
             var last = Open(third, fromPause: false);
-            Assert.Equal(new[] { "off", "on", "off", "on" }, Rows.Select(r => TextOf(last, r).Value));
+            Assert.Equal(new[] { "off", "on", "off", "on", "on", "off" }, Rows.Select(r => TextOf(last, r).Value));
         }
         finally
         {

@@ -16,7 +16,7 @@ namespace Zorvane.Game.Tests.Screens;
 /// relative luminance) with full colour vision and keeps 3 : 1 under protanopia and deuteranopia; the colours
 /// screen's cards count in their own packs' colours, Partytime's in its greys. In play, the hero's
 /// head, the goal and its posts reach 3 : 1 against the background, and the head against the goal,
-/// for every eye.
+/// for every eye; with the high-contrast setting on too.
 /// The lowest ratio per pack is written to the test output.
 /// </summary>
 public sealed class TextContrastTests
@@ -25,19 +25,23 @@ public sealed class TextContrastTests
 
     public TextContrastTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<ColorPackType, int> Packs()
+    public static TheoryData<ColorPackType, int, bool> Packs()
     {
-        var data = new TheoryData<ColorPackType, int>();
+        var data = new TheoryData<ColorPackType, int, bool>();
         foreach (var type in new[] { ColorPackType.Daytime, ColorPackType.Nighttime, ColorPackType.Spacetime, ColorPackType.Ragtime, ColorPackType.Bathtime, ColorPackType.Playtime })
-            data.Add(type, 1);
+        {
+            data.Add(type, 1, false);
+            data.Add(type, 1, true);
+        }
         // Partytime draws a pack for every game: fifty seeds, fifty draws for the game that is walked.
-        for (int seed = 1; seed <= 50; seed++) data.Add(ColorPackType.Partytime, seed);
+        for (int seed = 1; seed <= 50; seed++) data.Add(ColorPackType.Partytime, seed, false);
+        data.Add(ColorPackType.Partytime, 1, true);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Packs))]
-    public void Every_text_and_icon_reads_on_what_lies_under_it_and_every_play_object_stands_out_for_every_eye(ColorPackType type, int seed)
+    public void Every_text_and_icon_reads_on_what_lies_under_it_and_every_play_object_stands_out_for_every_eye(ColorPackType type, int seed, bool highContrast)
     {
         var found = new List<Finding>();
         var play = new List<(string Pair, Color A, Color B)>();
@@ -45,6 +49,7 @@ public sealed class TextContrastTests
         {
             host.Preferences.SetInt("GlobalColorPackIndex", (int)type);
             host.Preferences.SetInt("GlobalHintDisplay", 0);
+            host.Preferences.SetInt("HighContrast", highContrast ? 1 : 0);
             host.Preferences.SetString("HighScore0", "48210,212,35,4");
             host.Preferences.SetString("HighScore1", "5320,41,6,0");
         }))

@@ -6,8 +6,8 @@ using Zorvane.Game.Scripts.Screens;
 namespace Zorvane.Game.SceneSetup.Screens;
 
 /// <summary>
-/// The settings page: the heading in the top band, four rows (a column in portrait, two by two in
-/// landscape) and the back button at the bottom. Each row is one button, the setting's name at its
+/// The settings page: the heading in the top band, six rows (a column in portrait, three rows of
+/// two in landscape) and the back button at the bottom. Each row is one button, the setting's name at its
 /// left and "on" or "off" at its right. The screen stacks the rows by their own anchored positions;
 /// each row stands in a slot of its own, which the template moves for a turn of the screen, so the
 /// rows the screen placed land in the landscape grid unchanged.
@@ -17,10 +17,11 @@ public static class SettingsScreenTemplate
     private const float TextIndent = 40f;
     private const float LandscapeRowWidth = 540f;
 
-    // Row centres in landscape, from the canvas centre: two columns, two rows, clear of the heading and the back button.
+    // Row centres in landscape, from the canvas centre: two columns, three rows, clear of the heading and the back button.
     private const float LandscapeColumn = (LandscapeRowWidth + UiKit.ButtonGap) / 2f;
-    private const float LandscapeTopRow = 87f;
-    private const float LandscapeBottomRow = LandscapeTopRow - UiKit.ButtonHeight - UiKit.ButtonGap;
+    private const float LandscapeTopRow = 170f;
+    private const float LandscapeMiddleRow = LandscapeTopRow - UiKit.ButtonHeight - UiKit.ButtonGap;
+    private const float LandscapeBottomRow = LandscapeMiddleRow - UiKit.ButtonHeight - UiKit.ButtonGap;
 
     public static Template Create() => new("SettingsScreen", Build);
 
@@ -31,8 +32,10 @@ public static class SettingsScreenTemplate
 
         var sfx = Row(scene, root, "Sound effects", SettingsScreen.SoundEffectsRowY, new Vector2(-LandscapeColumn, LandscapeTopRow), takesFocus: true);
         var music = Row(scene, root, "Music", SettingsScreen.MusicRowY, new Vector2(LandscapeColumn, LandscapeTopRow));
-        var vibrate = Row(scene, root, "Vibration", SettingsScreen.VibrateRowY, new Vector2(-LandscapeColumn, LandscapeBottomRow));
-        var hints = Row(scene, root, "Hints", SettingsScreen.HintsRowY, new Vector2(LandscapeColumn, LandscapeBottomRow));
+        var vibrate = Row(scene, root, "Vibration", SettingsScreen.VibrateRowY, new Vector2(-LandscapeColumn, LandscapeMiddleRow));
+        var hints = Row(scene, root, "Hints", SettingsScreen.HintsRowY, new Vector2(LandscapeColumn, LandscapeMiddleRow));
+        var reducedMotion = Row(scene, root, "Reduced motion", SettingsScreen.ReducedMotionRowY, new Vector2(-LandscapeColumn, LandscapeBottomRow));
+        var highContrast = Row(scene, root, "High contrast", SettingsScreen.HighContrastRowY, new Vector2(LandscapeColumn, LandscapeBottomRow));
 
         var back = UiKit.BackButton(scene, root);
 
@@ -45,14 +48,20 @@ public static class SettingsScreenTemplate
             musicButtonCallback = music.Button.Callback,
             vibrateButtonCallback = vibrate.Button.Callback,
             hintsButtonCallback = hints.Button.Callback,
+            reducedMotionButtonCallback = reducedMotion.Button.Callback,
+            highContrastButtonCallback = highContrast.Button.Callback,
             sfxSettingText = sfx.Setting,
             musicSettingText = music.Setting,
             vibrateSettingText = vibrate.Setting,
             hintsSettingText = hints.Setting,
+            reducedMotionSettingText = reducedMotion.Setting,
+            highContrastSettingText = highContrast.Setting,
             sfxRect = sfx.Button.Root.GetComponent<RectTransform>(),
             musicRect = music.Button.Root.GetComponent<RectTransform>(),
             vibrateRect = vibrate.Button.Root.GetComponent<RectTransform>(),
             hintsRect = hints.Button.Root.GetComponent<RectTransform>(),
+            reducedMotionRect = reducedMotion.Button.Root.GetComponent<RectTransform>(),
+            highContrastRect = highContrast.Button.Root.GetComponent<RectTransform>(),
         });
         return root;
     }

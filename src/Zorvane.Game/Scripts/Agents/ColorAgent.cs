@@ -20,6 +20,8 @@ public sealed class ColorAgent : Component
 
     // All zero until the first change, as the stored choice may name no pack at all.
     internal ColorPack currentColorPack;
+    // The pack in use as the high-contrast setting shows it, made at every change of pack.
+    internal ColorPack highContrastColorPack;
     internal bool randomize;
     internal ColorPack daytimeColorPack;
     internal ColorPack nighttimeColorPack;
@@ -63,8 +65,12 @@ public sealed class ColorAgent : Component
     /// <summary>Chooses a pack; Partytime draws random colours now and at every new game.</summary>
     public static void ChangeToColorPack(ColorPackType newType) => mInstance?.internalChangeToColorPack(newType);
 
-    /// <summary>A copy of the pack in use; the fallback pack without a colour agent.</summary>
-    public static ColorPack GetCurrentColorPack() => mInstance?.currentColorPack ?? ColorPack.Fallback;
+    /// <summary>A copy of the pack in use, in black and white where the high-contrast setting is on; the fallback pack without a colour agent.</summary>
+    public static ColorPack GetCurrentColorPack()
+    {
+        if (mInstance == null) return ColorPack.Fallback;
+        return ComfortAgent.IsHighContrast() ? mInstance.highContrastColorPack : mInstance.currentColorPack;
+    }
 
     /// <summary>A copy of a fixed pack for the previews; the fallback pack for any other type.</summary>
     public static ColorPack GetColorPackByType(ColorPackType type) =>
@@ -124,6 +130,7 @@ public sealed class ColorAgent : Component
 
     private void ColorPackChanged()
     {
+        highContrastColorPack = ReadablePack.HighContrast(currentColorPack);
         var camera = Scene.MainCamera;
         if (camera != null) camera.ClearColor = currentColorPack.posBackgroundColor;
         Scene.Preferences.SetInt(globalColorPackIndexString, globalColorPackIndex);

@@ -38,13 +38,15 @@ public sealed partial class GameAgent
         {
             // Nothing to draw; a game-over burst still has to end in the game-over screen.
             if (!isFinal) yield break;
-            yield return new WaitForSeconds(delay + radiateDuration + radiateLinger);
+            yield return new WaitForSeconds(delay + RadiateDurationNow + radiateLinger);
             PushGameOverScreen();
             yield break;
         }
 
         var fromScale = new Vector3(0f, 0f, 1f);
-        var toScale = new Vector3(radiateToScale, radiateToScale, 1f);
+        float duration = RadiateDurationNow;
+        float reach = RadiateToScaleFrom(startPosition);
+        var toScale = new Vector3(reach, reach, 1f);
         var renderer = circle.GetComponent<SpriteRenderer>();
         var transform = circle.Transform;
         transform.Position = startPosition + lift;
@@ -76,7 +78,7 @@ public sealed partial class GameAgent
         do
         {
             if (currentState != State.Pause) t += DeltaTime;
-            float share = t / radiateDuration;
+            float share = t / duration;
             float p = t > 0f ? Math.Clamp(MathF.Pow(share, growthPower), 0f, 1f) : 0f;
             transform.Scale = Vector3.Lerp(fromScale, toScale, p);
             if (!isFinal && share >= radiateFadeOutPoint && renderer != null)
@@ -86,7 +88,7 @@ public sealed partial class GameAgent
             }
             yield return null;
         }
-        while (t < radiateDuration);
+        while (t < duration);
 
         wait.Seconds = radiateLinger;
         yield return wait;

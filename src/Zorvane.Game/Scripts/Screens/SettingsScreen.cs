@@ -8,9 +8,10 @@ using Zorvane.Game.Scripts.Callback;
 namespace Zorvane.Game.Scripts.Screens;
 
 /// <summary>
-/// Four persistent settings, each a row that reads "on" or "off": sound effects, music, vibration
-/// and hints. The screen owns none of them: it asks the owning agent, tells it to switch, and shows
-/// the agent's answer. Opened from the menu and the pause screen; its back button and the hardware
+/// Six persistent settings, each a row that reads "on" or "off": sound effects, music, vibration,
+/// hints, and the two comfort settings, reduced motion and high contrast. The screen owns none of
+/// them: it asks the owning agent, tells it to switch, and shows the agent's answer. Switching high
+/// contrast recolours the screen at once, so the player sees what was chosen. Opened from the menu and the pause screen; its back button and the hardware
 /// back key close it.
 /// </summary>
 public sealed class SettingsScreen : ScreenComponent
@@ -18,11 +19,15 @@ public sealed class SettingsScreen : ScreenComponent
     public const string OnText = "on";
     public const string OffText = "off";
 
-    // Where the rows stand, top to bottom, 166.75 reference units apart.
+    // Where the rows' tops stand, top to bottom, a button and a gap (150 reference units) apart,
+    // so that six rows fit between the heading and the back button.
+    internal const float RowPitch = 150f;
     internal const float SoundEffectsRowY = 416.875f;
-    internal const float MusicRowY = 250.125f;
-    internal const float VibrateRowY = 83.375f;
-    internal const float HintsRowY = -83.375f;
+    internal const float MusicRowY = SoundEffectsRowY - RowPitch;
+    internal const float VibrateRowY = MusicRowY - RowPitch;
+    internal const float HintsRowY = VibrateRowY - RowPitch;
+    internal const float ReducedMotionRowY = HintsRowY - RowPitch;
+    internal const float HighContrastRowY = ReducedMotionRowY - RowPitch;
 
     // Editor values; each may be left empty.
     public RectTransform? sectionTitleRect;
@@ -32,20 +37,28 @@ public sealed class SettingsScreen : ScreenComponent
     public ButtonClickCallback? musicButtonCallback;
     public ButtonClickCallback? vibrateButtonCallback;
     public ButtonClickCallback? hintsButtonCallback;
+    public ButtonClickCallback? reducedMotionButtonCallback;
+    public ButtonClickCallback? highContrastButtonCallback;
     public Text? sfxSettingText;
     public Text? musicSettingText;
     public Text? vibrateSettingText;
     public Text? hintsSettingText;
+    public Text? reducedMotionSettingText;
+    public Text? highContrastSettingText;
     public RectTransform? sfxRect;
     public RectTransform? musicRect;
     public RectTransform? vibrateRect;
     public RectTransform? hintsRect;
+    public RectTransform? reducedMotionRect;
+    public RectTransform? highContrastRect;
 
     private readonly ButtonClickCallback.ButtonPress onBack;
     private readonly ButtonClickCallback.ButtonPress onSoundEffects;
     private readonly ButtonClickCallback.ButtonPress onBackground;
     private readonly ButtonClickCallback.ButtonPress onVibrate;
     private readonly ButtonClickCallback.ButtonPress onHints;
+    private readonly ButtonClickCallback.ButtonPress onReducedMotion;
+    private readonly ButtonClickCallback.ButtonPress onHighContrast;
     private readonly Action onBackKey;
 
     public SettingsScreen()
@@ -55,6 +68,8 @@ public sealed class SettingsScreen : ScreenComponent
         onBackground = OnBackgroundButtonPress;
         onVibrate = OnVibrateButtonPress;
         onHints = OnHintsButtonPress;
+        onReducedMotion = OnReducedMotionButtonPress;
+        onHighContrast = OnHighContrastButtonPress;
         onBackKey = OnBackButtonPress;
     }
 
@@ -65,6 +80,8 @@ public sealed class SettingsScreen : ScreenComponent
         ShowSetting(musicSettingText, !SoundAgent.isBackgroundMuted());
         ShowSetting(vibrateSettingText, VibrationAgent.ShouldVibrate());
         ShowSetting(hintsSettingText, HintAgent.GetGlobalHintDisplay());
+        ShowSetting(reducedMotionSettingText, ComfortAgent.IsReducedMotion());
+        ShowSetting(highContrastSettingText, ComfortAgent.IsHighContrast());
         LayoutView();
     }
 
@@ -79,6 +96,8 @@ public sealed class SettingsScreen : ScreenComponent
         Wire(attach, musicButtonCallback, onBackground);
         Wire(attach, vibrateButtonCallback, onVibrate);
         Wire(attach, hintsButtonCallback, onHints);
+        Wire(attach, reducedMotionButtonCallback, onReducedMotion);
+        Wire(attach, highContrastButtonCallback, onHighContrast);
     }
 
     public void OnBackButtonPress() => SelectAndPop();
@@ -125,13 +144,30 @@ public sealed class SettingsScreen : ScreenComponent
         ShowSetting(hintsSettingText, HintAgent.GetGlobalHintDisplay());
     }
 
-    /// <summary>Stacks the four rows 166.75 units apart, top to bottom, each placed by its own height.</summary>
+    public void OnReducedMotionButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        ComfortAgent.SetReducedMotion(!ComfortAgent.IsReducedMotion());
+        ShowSetting(reducedMotionSettingText, ComfortAgent.IsReducedMotion());
+    }
+
+    public void OnHighContrastButtonPress()
+    {
+        SoundAgent.PlayClip(SoundEffects.MenuToggle);
+        ComfortAgent.SetHighContrast(!ComfortAgent.IsHighContrast());
+        ShowSetting(highContrastSettingText, ComfortAgent.IsHighContrast());
+        PackColors.Repaint(SceneObject);
+    }
+
+    /// <summary>Stacks the six rows 150 units apart, top to bottom, each placed by its own height.</summary>
     public void LayoutView()
     {
         PlaceRow(sfxRect, SoundEffectsRowY);
         PlaceRow(musicRect, MusicRowY);
         PlaceRow(vibrateRect, VibrateRowY);
         PlaceRow(hintsRect, HintsRowY);
+        PlaceRow(reducedMotionRect, ReducedMotionRowY);
+        PlaceRow(highContrastRect, HighContrastRowY);
     }
 
     public override void OnOrientationChanged(ScreenOrientation screenOrientation) => PlaceSectionTitle(sectionTitleRect, screenOrientation);
