@@ -30,6 +30,7 @@ public class DataFolderTests
         string folder = Path.Combine(Path.GetTempPath(), "zorvane-reset-" + Guid.NewGuid().ToString("N"));
         string outside = folder + "-outside";
         Directory.CreateDirectory(Path.Combine(folder, "screenshots", "2024"));
+        Directory.CreateDirectory(Path.Combine(folder, "replays"));
         Directory.CreateDirectory(Path.Combine(folder, "prefs.json.damaged-20250101-120000-1"));
         Directory.CreateDirectory(outside);
         string[] games =
@@ -37,12 +38,13 @@ public class DataFolderTests
             "prefs.json", "prefs.json.4242.tmp", "prefs.json.damaged-20250101-120000", "analytics.jsonl",
             "analytics.jsonl.damaged-20250101-120000-2", "zorvane.lock.damaged-20250101-120000-77",
             "screenshots/zorvane-20250101-120000.jpg", "screenshots/zorvane-20250101-120000-3.jpg",
-            "screenshots/.zorvane-20250101-120000.4242.tmp",
+            "screenshots/.zorvane-20250101-120000.4242.tmp", "replays/last.zrp", "replays/1234-10-3-1.zrp",
+            "replays/1234-10-3-1.zrp.4242.tmp",
         };
         string[] players =
         {
             "notes.txt", "prefs.json.my-backup-notes", "analytics.jsonl.old", "prefs.json.damaged-20250101-120000-1/kept.txt",
-            "screenshots/2024/holiday.png", "screenshots/holiday.jpg", "screenshots/zorvane-best.jpg",
+            "screenshots/2024/holiday.png", "screenshots/holiday.jpg", "screenshots/zorvane-best.jpg", "replays/best-ever.zrp",
         };
         foreach (string name in games.Concat(players))
         {
@@ -59,7 +61,7 @@ public class DataFolderTests
             Assert.Equal("mine", File.ReadAllText(Path.Combine(outside, "mine.txt")));
             Assert.Equal(
                 new[] { "analytics.jsonl.old", "notes.txt", "prefs.json.damaged-20250101-120000-1", "prefs.json.my-backup-notes",
-                    "screenshots/2024", "screenshots/holiday.jpg", "screenshots/zorvane-best.jpg" },
+                    "replays/best-ever.zrp", "screenshots/2024", "screenshots/holiday.jpg", "screenshots/zorvane-best.jpg" },
                 left.Select(name => name.Replace('\\', '/')).Order(StringComparer.Ordinal));
         }
         finally

@@ -6,7 +6,7 @@ namespace Zorvane.Desktop.Platform;
 /// <summary>
 /// What --reset deletes: only entries the game itself writes, told by their exact names (the stores'
 /// files, their temporary files and the copies set aside when damaged, the lock's set-aside copies,
-/// and the pictures sharing saves under their time-stamped names). Anything else in the data folder
+/// the pictures sharing saves under their time-stamped names, and the replays under theirs). Anything else in the data folder
 /// may be the player's own, so it stays and is listed for the player. Nothing is deleted through a
 /// symbolic link, and no folder is deleted that still holds something.
 /// </summary>
@@ -24,7 +24,7 @@ public static partial class DataFolderReset
         foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
         {
             string name = Path.GetFileName(entry);
-            if (name == DataFolder.ScreenshotsFolderName || name == DataFolderLock.FileName)
+            if (name == DataFolder.ScreenshotsFolderName || name == Replays.ReplayShelf.FolderName || name == DataFolderLock.FileName)
             {
                 continue;
             }
@@ -34,35 +34,45 @@ public static partial class DataFolderReset
             }
         }
 
-        string screenshots = DataFolder.ScreenshotsIn(folder);
-        if (FileKinds.IsLink(screenshots))
-        {
-            // The pictures went where it leads, which may be the player's own picture folder.
-            left.Add(DataFolder.ScreenshotsFolderName);
-        }
-        else if (FileKinds.Of(screenshots) == FileKind.Directory)
-        {
-            int kept = 0;
-            foreach (string entry in Directory.EnumerateFileSystemEntries(screenshots))
-            {
-                string name = Path.GetFileName(entry);
-                if (!OwnPictureName().IsMatch(name) || !DeleteUnlessFolder(entry))
-                {
-                    left.Add(Path.Combine(DataFolder.ScreenshotsFolderName, name));
-                    kept++;
-                }
-            }
-            if (kept == 0)
-            {
-                Directory.Delete(screenshots);
-            }
-        }
-        else if (FileKinds.Of(screenshots) != FileKind.Missing)
-        {
-            left.Add(DataFolder.ScreenshotsFolderName);
-        }
+        EmptyOwnFolder(folder, DataFolder.ScreenshotsFolderName, OwnPictureName(), left);
+        EmptyOwnFolder(folder, Replays.ReplayShelf.FolderName, OwnReplayName(), left);
         left.Sort(StringComparer.Ordinal);
         return left;
+    }
+
+    /// <summary>Deletes the game's entries of one of its own sub-folders, and the folder when nothing is left in it.</summary>
+    private static void EmptyOwnFolder(string folder, string name, Regex own, List<string> left)
+    {
+        string path = Path.Combine(folder, name);
+        if (FileKinds.IsLink(path))
+        {
+            // What the game wrote went where it leads, which may be the player's own folder.
+            left.Add(name);
+            return;
+        }
+        FileKind kind = FileKinds.Of(path);
+        if (kind != FileKind.Directory)
+        {
+            if (kind != FileKind.Missing)
+            {
+                left.Add(name);
+            }
+            return;
+        }
+        int kept = 0;
+        foreach (string entry in Directory.EnumerateFileSystemEntries(path))
+        {
+            string entryName = Path.GetFileName(entry);
+            if (!own.IsMatch(entryName) || !DeleteUnlessFolder(entry))
+            {
+                left.Add(Path.Combine(name, entryName));
+                kept++;
+            }
+        }
+        if (kept == 0)
+        {
+            Directory.Delete(path);
+        }
     }
 
     /// <summary>Deletes a file, a FIFO or a link itself (never what it leads to); a folder is left, and false returned.</summary>
@@ -86,4 +96,8 @@ public static partial class DataFolderReset
     // the temporary file it writes first.
     [GeneratedRegex(@"^(?:zorvane-\d{8}-\d{6}(?:-\d+)?\.jpg|\.zorvane-\d{8}-\d{6}\.\d+\.tmp)$")]
     private static partial Regex OwnPictureName();
+
+    // The last game's replay and the table entries' ("1234-10-3-1.zrp"), each with its temporary name.
+    [GeneratedRegex(@"^(?:last|\d+-\d+-\d+-\d+)\.zrp(?:\.\d+\.tmp)?$")]
+    private static partial Regex OwnReplayName();
 }
