@@ -53,6 +53,22 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Null(WindowMemory.Peek(folder));
     }
 
+    [SkippableTheory]
+    [InlineData("FIFO")]
+    [InlineData("link to /dev/zero")]
+    public void A_file_that_is_no_plain_file_is_never_read_before_the_window_opens(string shape)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no FIFOs or devices there");
+        string file = Path.Combine(folder, FilePreferenceStore.FileName);
+        if (shape == "FIFO") AnalyticsFileTests.Mkfifo(file);
+        else File.CreateSymbolicLink(file, "/dev/zero");
+
+        Task<RememberedWindow?> peeking = Task.Run(() => WindowMemory.Peek(folder));
+
+        Assert.True(peeking.Wait(TimeSpan.FromSeconds(10)), $"the window memory is still reading the {shape}");
+        Assert.Null(peeking.Result);
+    }
+
     [Fact]
     public void A_size_without_a_position_lets_the_system_place_the_window()
     {

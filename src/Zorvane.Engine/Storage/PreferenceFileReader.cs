@@ -34,7 +34,9 @@ internal static class PreferenceFileReader
                     // and a device such as /dev/zero would be read until memory runs out.
                     return SetAside(filePath, "is not a regular file (a FIFO, a device or a socket, or a link to one)", log, time);
             }
-            bytes = ReadAtMost(filePath, maxBytes);
+            // Null only when the file changed into something else since it was looked at.
+            bytes = DataFileReader.ReadAtMost(filePath, maxBytes)
+                ?? throw new IOException("it stopped being a regular file while it was opened");
             if (bytes.Length > maxBytes) return SetAside(filePath, $"is damaged (it holds more than {maxBytes} bytes, far more than preferences take)", log, time);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -51,25 +53,6 @@ internal static class PreferenceFileReader
             // Whatever is wrong with the bytes, a damaged file must not stop the game from starting.
             return SetAside(filePath, $"is damaged ({ex.Message})", log, time);
         }
-    }
-
-    /// <summary>
-    /// Reads up to <paramref name="limit"/> + 1 bytes: one more than the limit tells a file that is
-    /// too large, whatever size the file system reports for it (a growing file, a /proc file).
-    /// </summary>
-    private static byte[] ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new MemoryStream();
-        byte[] chunk = new byte[64 * 1024];
-        while (buffer.Length <= limit)
-        {
-            int want = (int)Math.Min(chunk.Length, limit + 1 - buffer.Length);
-            int read = stream.Read(chunk, 0, want);
-            if (read == 0) break;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 
     private static Outcome SetAside(string filePath, string why, Log log, TimeProvider time)

@@ -35,13 +35,13 @@ internal sealed class WindowMemory
     {
         try
         {
-            string file = Path.Combine(dataFolder, FilePreferenceStore.FileName);
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > FilePreferenceStore.MaxFileBytes)
+            // Read as the store reads it: a FIFO or a device at the file's name is never opened.
+            byte[]? bytes = DataFileReader.ReadAtMost(Path.Combine(dataFolder, FilePreferenceStore.FileName), FilePreferenceStore.MaxFileBytes);
+            if (bytes is null || bytes.Length > FilePreferenceStore.MaxFileBytes)
             {
                 return null;
             }
-            Dictionary<string, PreferenceValue> values = PreferenceFile.Parse(File.ReadAllBytes(file));
+            Dictionary<string, PreferenceValue> values = PreferenceFile.Parse(bytes);
             return Read(values.ContainsKey, (key, fallback) => values.TryGetValue(key, out PreferenceValue v) && v.IsInt ? v.Int : fallback);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
