@@ -8,6 +8,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A terminal stream that refuses writes must not end the game (see ForgivingConsoleWriter).
+        using (ForgivingConsoleWriter.Install())
+        {
+            return Run(args);
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         HostOptions options;
         try
         {
@@ -19,15 +28,14 @@ public static class Program
             return ExitCodes.BadArgument;
         }
 
-        if (options.ShowHelp)
+        if (options.ShowHelp || options.ShowVersion)
         {
-            Console.WriteLine(UsageText.Help);
-            return ExitCodes.Success;
-        }
-        if (options.ShowVersion)
-        {
-            Console.WriteLine(UsageText.Version);
-            return ExitCodes.Success;
+            if (ForgivingConsoleWriter.TryWriteLineToOutput(options.ShowHelp ? UsageText.Help : UsageText.Version))
+            {
+                return ExitCodes.Success;
+            }
+            Console.Error.WriteLine($"zorvane: {(options.ShowHelp ? "--help" : "--version")} could not be written to the standard output");
+            return ExitCodes.Failure;
         }
 
         if (options.WriteIconFile is string icon)

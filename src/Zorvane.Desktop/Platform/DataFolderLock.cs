@@ -123,9 +123,10 @@ public sealed class DataFolderLock : IDisposable
                     stream.Write(pid);
                     stream.Flush();
                 }
-                catch (IOException)
+                catch (Exception error) when (OutputFile.WriteRefused(error))
                 {
-                    // The id is only for another copy's message; the lock is what counts.
+                    // The id is only for another copy's message; the lock is what counts (a full
+                    // disk refuses even these few bytes).
                 }
             }
             taken = new DataFolderLock(stream);

@@ -112,6 +112,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void Flush() => writer.WriteIfChanged();
 
+    /// <summary>
+    /// True when changes made in this run are still not on disk (each failed write was warned about):
+    /// after <see cref="Dispose"/>, what the run leaves unsaved.
+    /// </summary>
+    public bool HasUnsavedChanges => !writer.AllWritten;
+
     public KeyValuePair<string, PreferenceValue>[] Snapshot()
     {
         lock (gate) return values.ToArray();

@@ -91,6 +91,15 @@ internal sealed class PreferenceWriter : IDisposable
         }
     }
 
+    /// <summary>True when every change made so far is on disk (or deliberately kept off it, see keepOffDisk).</summary>
+    public bool AllWritten
+    {
+        get
+        {
+            lock (gate) return version == writtenVersion;
+        }
+    }
+
     /// <summary>Cancels the pending turn and writes what is pending now; later changes are written at once.</summary>
     public void Dispose()
     {

@@ -241,14 +241,16 @@ internal static class HostLauncher
         {
             stats = ReplayCheck.AddTo(stats, session.Playback!.Info, reached);
         }
+        long games = session.Observer.Games ?? 0;
         // Ending the session saves the data folder and completes the output files (the trace is
         // renamed into place), so every failure is known before the run reports.
         session.Dispose();
-        if (stats is not null)
+        var failures = new List<string>(session.OutputFailures);
+        if (stats is not null && !ForgivingConsoleWriter.TryWriteLineToOutput(stats))
         {
-            Console.Out.WriteLine(stats);
-            Console.Out.Flush();
+            failures.Add("the --stats figures could not be written to the standard output");
         }
+        string? unsaved = UnsavedData.Describe(session, games);
         if (replayed is { Matches: false } missed && session.Options.Headless)
         {
             var info = session.Playback!.Info;
@@ -257,13 +259,17 @@ internal static class HostLauncher
                 : $"zorvane: the replay reaches a score of {missed.Score}; it records {info.Score}");
             return ExitCodes.Failure;
         }
-        if (session.OutputFailures.Count == 0)
+        if (failures.Count == 0 && unsaved is null)
         {
             return ExitCodes.Success;
         }
-        foreach (string failure in session.OutputFailures)
+        foreach (string failure in failures)
         {
             Console.Error.WriteLine($"zorvane: the run's output is incomplete: {failure}");
+        }
+        if (unsaved is not null)
+        {
+            Console.Error.WriteLine($"zorvane: {unsaved}");
         }
         return ExitCodes.Failure;
     }
