@@ -97,6 +97,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--dt", "-0.01" }, "--dt", "seconds")]
     [InlineData(new[] { "--dt", "NaN" }, "--dt", "seconds")]
     [InlineData(new[] { "--dt", "2" }, "--dt", "seconds")]
+    [InlineData(new[] { "--dt", "1e-46" }, "--dt", "0.000001 to 1")]
+    [InlineData(new[] { "--dt", "4.9e-324" }, "--dt", "0.000001 to 1")]
+    [InlineData(new[] { "--dt", "9e-7" }, "--dt", "0.000001 to 1")]
     [InlineData(new[] { "--seed", "-1" }, "--seed", "whole number")]
     [InlineData(new[] { "--seed", "x" }, "--seed", "whole number")]
     [InlineData(new[] { "--autoplay=1.5" }, "--autoplay", "0 to 1")]
@@ -137,5 +140,11 @@ public class CommandLineParserTests
         HostOptions options = CommandLineParser.Parse(new[] { "--gallery", "pictures", "--size", "100x100", "--autoplay", "--seed", "3", "--data-dir", "d" });
 
         Assert.Equal(new[] { "--size has no effect with --gallery", "--autoplay has no effect with --gallery" }, options.Warnings);
+    }
+
+    [Fact]
+    public void TheHelpSaysThatScriptedPositionsCountFromTheBottom()
+    {
+        Assert.Contains("Y counted from the bottom", UsageText.Help);
     }
 }

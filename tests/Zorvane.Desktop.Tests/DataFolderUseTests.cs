@@ -92,6 +92,28 @@ public sealed class DataFolderUseTests : IDisposable
     }
 
     [SkippableTheory]
+    [InlineData("a loop of links", "a loop of symbolic links")]
+    [InlineData("a link that leads nowhere", "a symbolic link that leads nowhere")]
+    public void ADataDirThatIsABrokenLinkIsABadArgumentNamedForWhatItIs(string shape, string named)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the system's look-up errors as on Linux");
+        Directory.CreateDirectory(scratch);
+        string folder = Path.Combine(scratch, "data");
+        string other = Path.Combine(scratch, "other");
+        File.CreateSymbolicLink(folder, other);
+        if (shape == "a loop of links")
+        {
+            File.CreateSymbolicLink(other, folder);
+        }
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", folder, "--frames", "20", "--dt", "0.0166667" });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(named, run.Error);
+        Assert.DoesNotContain("already exists", run.Error);
+    }
+
+    [SkippableTheory]
     [InlineData("the folder has mode 000")]
     [InlineData("screenshots/ is read-only")]
     public void AResetThatCannotDeleteSaysSoAndExitsOne(string shape)

@@ -26,6 +26,7 @@ public sealed class InputScriptFileTests : IDisposable
         { "a folder", "is a folder" },
         { "a file past the limit", "at most 64 MB" },
         { "a missing file", "no such file" },
+        { "a loop of links", "a loop of symbolic links" },
     };
 
     [Theory]
@@ -42,8 +43,14 @@ public sealed class InputScriptFileTests : IDisposable
             "a folder" => folder,
             "a file past the limit" => Path.Combine(folder, "huge.txt"),
             "a missing file" => Path.Combine(folder, "missing.txt"),
+            "a loop of links" => Path.Combine(folder, "loopA"),
             _ => shape,
         };
+        if (shape == "a loop of links")
+        {
+            File.CreateSymbolicLink(script, Path.Combine(folder, "loopB"));
+            File.CreateSymbolicLink(Path.Combine(folder, "loopB"), script);
+        }
         if (shape == "a FIFO")
         {
             AnalyticsFileTests.Mkfifo(script);

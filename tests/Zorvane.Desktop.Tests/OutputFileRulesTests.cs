@@ -118,6 +118,22 @@ public sealed class OutputFileRulesTests : IDisposable
         Assert.False(File.Exists(trace));
     }
 
+    [Theory]
+    [InlineData("x", 246)]
+    [InlineData("x", 255)]
+    [InlineData("é", 254)]
+    public void AnOutputWhoseNameIsNearTheSystemsLimitIsWrittenInFull(string letter, int nameBytes)
+    {
+        string name = string.Concat(Enumerable.Repeat(letter, nameBytes / System.Text.Encoding.UTF8.GetByteCount(letter)));
+        string trace = Path.Combine(elsewhere, name);
+
+        HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "60", "--dt", "0.02", "--trace", trace });
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.NotEmpty(File.ReadAllLines(trace));
+        Assert.Equal(new[] { trace }, Directory.GetFileSystemEntries(elsewhere));
+    }
+
     [Fact]
     public void CheckingAnOutputNeverTruncatesItWhenTheRunStopsLaterForAnotherReason()
     {

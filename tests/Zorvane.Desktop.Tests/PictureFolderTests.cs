@@ -62,6 +62,37 @@ public sealed class PictureFolderTests : IDisposable
         var saved = new PictureFolder(Path.Combine(blocker, "screenshots")).Save(new Picture(4, 4));
 
         Assert.Null(saved.Path);
-        Assert.StartsWith("screenshots/ cannot be written", saved.Problem);
+        Assert.StartsWith("screenshots/ cannot", saved.Problem);
+        Assert.Contains("is a file, not a folder", saved.Problem);
+    }
+
+    [SkippableTheory]
+    [InlineData("a link to a device", "a device, a FIFO or a socket")]
+    [InlineData("a FIFO", "a device, a FIFO or a socket")]
+    [InlineData("a link that leads nowhere", "a symbolic link that leads nowhere")]
+    [InlineData("a loop of links", "a loop of symbolic links")]
+    [InlineData("a file", "a file, not a folder")]
+    public void AScreenshotsFolderThatIsNoFolderIsNamedForWhatItIs(string shape, string named)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices, FIFOs and the system's look-up errors as on Linux");
+        Directory.CreateDirectory(folder);
+        string screenshots = Path.Combine(folder, "screenshots");
+        switch (shape)
+        {
+            case "a link to a device": File.CreateSymbolicLink(screenshots, "/dev/null"); break;
+            case "a FIFO": AnalyticsFileTests.Mkfifo(screenshots); break;
+            case "a link that leads nowhere": File.CreateSymbolicLink(screenshots, Path.Combine(folder, "gone")); break;
+            case "a loop of links":
+                File.CreateSymbolicLink(screenshots, Path.Combine(folder, "other"));
+                File.CreateSymbolicLink(Path.Combine(folder, "other"), screenshots);
+                break;
+            case "a file": File.WriteAllText(screenshots, "x"); break;
+        }
+
+        var saved = new PictureFolder(screenshots).Save(new Picture(4, 4));
+
+        Assert.Null(saved.Path);
+        Assert.Contains(named, saved.Problem);
+        Assert.DoesNotContain("already exists", saved.Problem);
     }
 }

@@ -91,6 +91,7 @@ public sealed class GameAgentLifecycleTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 7)]
+    [InlineData(true, int.MaxValue - 1)]
     public void The_game_counter_is_written_as_zero_on_the_first_start_and_read_later(bool stored, int value)
     {
         using var game = new GameSceneFixture(beforeBuild: host =>
@@ -104,6 +105,12 @@ public sealed class GameAgentLifecycleTests
         GameAgent.IncrementGlobalGameCounter();
         Assert.Equal(value + 1, GameAgent.GetGlobalGameCounter());
         Assert.Equal(value + 1, game.Preferences.GetInt("globalGameCounter"));
+
+        // At the largest count it can hold it stops, as the score table's counters do.
+        GameAgent.IncrementGlobalGameCounter();
+        int stopped = value + 1 == int.MaxValue ? int.MaxValue : value + 2;
+        Assert.Equal(stopped, GameAgent.GetGlobalGameCounter());
+        Assert.Equal(stopped, game.Preferences.GetInt("globalGameCounter"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Desktop.Platform;
 
@@ -25,6 +26,12 @@ public sealed class PictureFolder
     {
         string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(Folder)) + "/";
         string? temporary = null;
+        // The system's own message for a folder that cannot be made where a link or a FIFO stands
+        // says the name "already exists", which tells the player nothing.
+        if (PathTrouble.WhyNotAFolder(Folder) is string notAFolder)
+        {
+            return SavedPicture.Failed($"{folderName} cannot hold pictures: {notAFolder}");
+        }
         try
         {
             Directory.CreateDirectory(Folder);

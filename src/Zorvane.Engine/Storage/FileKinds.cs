@@ -88,6 +88,33 @@ public static class FileKinds
             BitConverter.ToUInt64(record, StatxInodeOffset));
     }
 
+    /// <summary>
+    /// Why nothing can be found at <paramref name="path"/> when it is not plainly missing: the system's
+    /// error number of the failed look-up (40 a loop of links, 20 a file where a folder was wanted on
+    /// the way, 13 no permission to look), or 0 when it is simply not there or was found. Linux only.
+    /// </summary>
+    public static int LookupError(string path)
+    {
+        if (!OperatingSystem.IsLinux() || probeFailed)
+        {
+            return 0;
+        }
+        byte[] record = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, NulTerminated(path), 0, StatxType, record) == 0) return 0;
+        }
+        catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException)
+        {
+            probeFailed = true;
+            return 0;
+        }
+        int errno = Marshal.GetLastPInvokeError();
+        return errno == NoSuchEntry ? 0 : errno;
+    }
+
+    private const int NoSuchEntry = 2;
+
     // Set when the system call is not there (an old C library): the .NET answers are used instead.
     private static volatile bool probeFailed;
 

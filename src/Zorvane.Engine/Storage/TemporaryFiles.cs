@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Zorvane.Engine.Storage;
 
@@ -10,7 +11,48 @@ namespace Zorvane.Engine.Storage;
 public static class TemporaryFiles
 {
     /// <summary>"prefs.json" becomes "prefs.json.PID.tmp", beside it.</summary>
-    public static string NameFor(string path) => path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+    public static string NameFor(string path) => NameFor(path, Environment.ProcessId);
+
+    /// <summary>Most systems take names of at most 255 bytes.</summary>
+    private const int MaxNameBytes = 255;
+
+    /// <summary>
+    /// The temporary name of <paramref name="path"/> for process <paramref name="processId"/>. A name
+    /// that is legal itself but too long to take the suffix as well keeps a shortened head of itself,
+    /// then a hash of the whole name (so two long names with one head still differ), then the suffix.
+    /// </summary>
+    public static string NameFor(string path, int processId)
+    {
+        string suffix = "." + processId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        string name = Path.GetFileName(path);
+        if (Encoding.UTF8.GetByteCount(name) + suffix.Length <= MaxNameBytes)
+        {
+            return path + suffix;
+        }
+        string hash = "~" + Fnv1a(name).ToString("x8", CultureInfo.InvariantCulture);
+        int budget = MaxNameBytes - suffix.Length - hash.Length;
+        int keep = 0;
+        int bytes = 0;
+        while (keep < name.Length)
+        {
+            int step = char.IsHighSurrogate(name[keep]) && keep + 1 < name.Length ? 2 : 1;
+            int size = Encoding.UTF8.GetByteCount(name.AsSpan(keep, step));
+            if (bytes + size > budget) break;
+            bytes += size;
+            keep += step;
+        }
+        return path[..^name.Length] + name[..keep] + hash + suffix;
+    }
+
+    private static uint Fnv1a(string text)
+    {
+        uint hash = 2166136261;
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            hash = (hash ^ b) * 16777619;
+        }
+        return hash;
+    }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="temporary"/>, flushes them to the disk and

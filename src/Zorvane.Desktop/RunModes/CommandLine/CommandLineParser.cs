@@ -247,15 +247,21 @@ public static class CommandLineParser
         throw new CommandLineException(name, $"{name} takes a whole number of frames, at least 1 (got '{text}')");
     }
 
+    /// <summary>
+    /// The shortest frame time taken. The clock counts in single precision, where a far smaller step
+    /// (1e-46, say) is 0 and the game would stand still; a microsecond still moves it.
+    /// </summary>
+    public const double MinFrameTime = 1e-6;
+
     private static double ParseFrameTime(string name, string text)
     {
         if (double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double dt)
-            && double.IsFinite(dt) && dt > 0 && dt <= 1)
+            && double.IsFinite(dt) && dt >= MinFrameTime && dt <= 1)
         {
             return dt;
         }
 
-        throw new CommandLineException(name, $"{name} takes a frame time in seconds, above 0 and at most 1, e.g. 0.0166667 (got '{text}')");
+        throw new CommandLineException(name, $"{name} takes a frame time in seconds, from 0.000001 to 1, e.g. 0.0166667 (got '{text}')");
     }
 
     private static ulong ParseSeed(string name, string text)

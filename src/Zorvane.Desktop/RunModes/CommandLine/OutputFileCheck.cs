@@ -92,6 +92,8 @@ public static class OutputFileCheck
                     return $"{option} takes a folder, and '{path}' is a file";
                 case FileKind.Special:
                     return $"{option} takes a folder, and '{path}' is a device, a FIFO or a socket";
+                case FileKind.Missing when PathTrouble.WhyUnreachable(full) is string unreachable:
+                    return $"{option} cannot write into '{path}': {unreachable}";
             }
             if (dataFolder is not null && IsWithin(RealPath(full), RealPath(dataFolder)))
             {

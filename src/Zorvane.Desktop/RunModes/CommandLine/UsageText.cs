@@ -16,13 +16,14 @@ public static class UsageText
           --data-dir DIR       where preferences, analytics events and screenshots live
           --headless           no window, no audio device: the same scene and frame loop
           --frames N           stop after N frames
-          --dt SECONDS         a fixed frame time instead of the wall clock
+          --dt SECONDS         a fixed frame time instead of the wall clock (0.000001 to 1)
           --seed N             seed of the random generator
           --autoplay[=SKILL]   a built-in player; SKILL 0..1 is its share of right decisions (default 1)
           --input FILE         scripted input, one event a line:
                                  FRAME down X Y | FRAME up | FRAME tap X Y | FRAME key NAME |
                                  FRAME resize W H | FRAME focus on|off
-                               (a regular file of at most 64 MB)
+                               (X and Y in pixels, Y counted from the bottom of the window;
+                               a regular file of at most 64 MB)
           --screenshot FILE    write the last frame as PNG at exit (windowed)
           --stats              print one JSON object of figures at exit
           --trace FILE         write the game's events, one JSON object a line

@@ -37,12 +37,7 @@ internal sealed class DataFolderClaim : IDisposable
         bool explicitFolder = options.DataDirectory is not null;
 
         FileKind kind = FileKinds.Of(folder);
-        string? problem = kind switch
-        {
-            FileKind.Regular => "it is a file, not a folder",
-            FileKind.Special => "it is a device, a FIFO or a socket, not a folder",
-            _ => null,
-        };
+        string? problem = PathTrouble.WhyNotAFolder(folder);
         if (problem is null && kind == FileKind.Missing)
         {
             try

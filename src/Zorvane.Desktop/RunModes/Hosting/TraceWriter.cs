@@ -39,7 +39,7 @@ internal sealed class TraceWriter : IDisposable
 
     /// <summary>Where a run of process <paramref name="processId"/> writes the trace <paramref name="path"/> until it ends.</summary>
     public static string TemporaryFileName(string path, int processId) =>
-        Path.GetFullPath(path) + "." + processId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        Zorvane.Engine.Storage.TemporaryFiles.NameFor(Path.GetFullPath(path), processId);
 
     public void State(long frame, float time, string? from, string to)
     {

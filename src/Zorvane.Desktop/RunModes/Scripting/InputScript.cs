@@ -39,7 +39,7 @@ public sealed class InputScript
         switch (FileKinds.Of(file))
         {
             case FileKind.Missing:
-                throw new InputScriptException($"--input cannot read '{file}': there is no such file");
+                throw new InputScriptException($"--input cannot read '{file}': {PathTrouble.WhyUnreachable(file) ?? "there is no such file"}");
             case FileKind.Directory:
                 throw new InputScriptException($"--input takes a file, and '{file}' is a folder");
             case FileKind.Special:

@@ -44,6 +44,9 @@ public sealed partial class GameAgent
 
     private void internalIncrementGlobalGameCounter()
     {
+        // A lifetime counter stops at the largest value it can hold, as the score table's counters
+        // do, instead of wrapping to a negative game count.
+        if (globalGameCounter == int.MaxValue) return;
         globalGameCounter += 1;
         Scene.Preferences.SetInt(globalGameCounterString, globalGameCounter);
     }
