@@ -119,7 +119,7 @@ public sealed class OutputFileRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("x", 246)]
+    [InlineData("x", 250)]
     [InlineData("x", 255)]
     [InlineData("é", 254)]
     public void AnOutputWhoseNameIsNearTheSystemsLimitIsWrittenInFull(string letter, int nameBytes)
