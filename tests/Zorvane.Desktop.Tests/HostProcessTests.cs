@@ -141,7 +141,8 @@ public sealed class HostProcessTests : IDisposable
         HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--frames", "6000", "--dt", "0.0166667", "--seed", "2", "--autoplay=0.5", "--stats" }, home);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.Contains("cannot be made", run.Error);
+        Assert.Contains("a part of the path before it is a file, not a folder", run.Error);
+        Assert.Contains("nothing is saved this run", run.Error);
         Assert.DoesNotContain("unexpected failure", run.Error);
         using JsonDocument stats = JsonDocument.Parse(run.Output.Trim());
         Assert.True(stats.RootElement.GetProperty("games").GetInt32() > 0, run.Output);
