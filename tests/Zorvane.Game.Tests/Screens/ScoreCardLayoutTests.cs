@@ -18,7 +18,7 @@ public class ScoreCardLayoutTests
     {
         var cases = new TheoryData<ScreenType, int, int>();
         foreach (var type in new[] { ScreenType.Pause, ScreenType.GameOver })
-            foreach (var (w, h) in new[] { (540, 960), (960, 540), (1080, 2340), (2340, 1080) })
+            foreach (var (w, h) in new[] { (540, 960), (960, 540), (1080, 2340), (2340, 1080), (800, 800), (360, 1000), (1900, 400) })
                 cases.Add(type, w, h);
         return cases;
     }
@@ -58,6 +58,13 @@ public class ScoreCardLayoutTests
         for (int i = 0; i < rects.Length; i++)
             for (int j = i + 1; j < rects.Length; j++)
                 Assert.False(Overlap(rects[i], rects[j]), $"{rects[i]} overlaps {rects[j]}");
+
+        // Upright, the two columns of buttons span the card's width, in a square window too.
+        if (width <= height)
+        {
+            Assert.Equal(card.X, rects.Min(r => r.X), 1f);
+            Assert.Equal(card.XMax, rects.Max(r => r.XMax), 1f);
+        }
     }
 
     private static void ScreenAgent_Push(ScreenType type) => Zorvane.Game.Scripts.Agents.ScreenAgent.PushScreen(type);

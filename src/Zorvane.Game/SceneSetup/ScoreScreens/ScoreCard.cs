@@ -53,8 +53,11 @@ internal static class ScoreCard
         // centred in it. A landscape screen is 750 high or less (a tall display's is 680): there the
         // frame spans the screen's height less LandscapeShrink, so the panel keeps 35 units clear of
         // both edges, centred on the screen's height, whatever the screen's shape.
+        // In portrait the frame is as wide as the two buttons under it, whatever the window's width:
+        // a window nearer to square than a phone has more units across, and a card stretched to its
+        // margins would stand over buttons half its width.
         var frame = UiKit.Element(scene, root, "Score Frame",
-            new RectLayout(Vector2.Zero, new Vector2(1f, 0f), UiKit.Centre, new Vector2(0f, FrameCentre), new Vector2(-2f * UiKit.Margin, 0f)),
+            new RectLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, FrameCentre), new Vector2(UiKit.FullButtonWidth, 0f)),
             new RectLayout(Vector2.Zero, new Vector2(0.5f, 1f), UiKit.Centre,
                 new Vector2(0f, -PanelCentreOffset), new Vector2(-2f * UiKit.Margin, -LandscapeShrink)));
 

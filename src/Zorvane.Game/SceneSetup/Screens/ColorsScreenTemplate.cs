@@ -130,6 +130,8 @@ public static class ColorsScreenTemplate
             Value = " " + name,
             FontSize = UiKit.ButtonLabelSize,
             Alignment = TextAlignment.MiddleLeft,
+            // On one line, smaller where the mark makes it too long: a wrapped name runs off its card.
+            Wrap = false,
             ShrinkToFit = true,
             Color = party ? PartytimeFigure : Color.Black,
         });
