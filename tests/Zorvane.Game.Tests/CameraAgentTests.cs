@@ -28,9 +28,9 @@ public sealed class CameraAgentTests : IDisposable
     [InlineData(1080, 1920, false, 10f)]
     [InlineData(1000, 1000, false, 10f)]
     // Too little room across or below the band: larger, so the ring fits.
-    [InlineData(1920, 1080, false, 6.6973886f)]
+    [InlineData(1920, 1080, false, 7.0894f)]
     [InlineData(1080, 2400, true, 12.4857f)]
-    [InlineData(1900, 400, true, 6.6974f)]
+    [InlineData(1900, 400, true, 7.0894f)]
     public void The_camera_keeps_the_phones_size_where_the_ring_has_room_and_grows_where_it_has_not(int width, int height, bool tall, float size)
     {
         using var screens = new ScreenFixture(width, height);
@@ -55,7 +55,7 @@ public sealed class CameraAgentTests : IDisposable
         screens.Host.Platform.Resize(1920, 1080);
         screens.Host.RunFrame();
         Assert.Equal(new[] { ScreenOrientation.LandscapeRight }, announced);
-        Assert.Equal(6.6973886f, MainCamera(screens).OrthographicSize, 3);
+        Assert.Equal(7.0894f, MainCamera(screens).OrthographicSize, 3);
         Assert.True(MainCamera(screens).Transform.Position.Y > 0f, "the ring moves down, clear of the band");
 
         screens.Host.RunFrames(5);

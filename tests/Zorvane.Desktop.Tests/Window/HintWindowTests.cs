@@ -32,7 +32,7 @@ public sealed class HintWindowTests : IDisposable
 
     [Theory]
     [InlineData(540, 960, 270, 180)] // portrait: between the ring and the top band
-    [InlineData(960, 540, 480, 312)] // landscape: in the middle of the ring, which stands below the band
+    [InlineData(960, 540, 480, 324)] // landscape: in the middle of the ring, which stands below the band
     public void The_first_hint_shows_in_the_text_colour_where_it_belongs(int width, int height, int centreX, int centreY)
     {
         string screenshot = Path.Combine(dataFolder, $"hint-{width}x{height}.png");

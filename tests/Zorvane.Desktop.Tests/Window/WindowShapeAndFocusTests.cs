@@ -31,7 +31,7 @@ public sealed class WindowShapeAndFocusTests : IDisposable
         // Started upright at 540 × 960; the camera is framed for the new shape: the phone's size
         // where the ring has room (a square), larger where the band (16:9 turned) or the width
         // (a narrower window) leaves too little, and no jump from square to one pixel wider.
-        { 960, 540, "LandscapeLeft", 6.6974 },
+        { 960, 540, "LandscapeLeft", 7.0894 },
         { 900, 900, "Portrait", 10 },
         { 901, 900, "LandscapeLeft", 9.9889 },
         { 540, 1200, "Portrait", 12.4857 },

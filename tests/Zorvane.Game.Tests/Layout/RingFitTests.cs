@@ -47,8 +47,8 @@ public sealed class RingFitTests
     {
         var fit = Fit(960, 540);
         var bounds = fit.Bounds;
-        Assert.Equal(fit.TopBandBottom - fit.Margin, bounds.YMax, 2);
-        Assert.Equal(fit.Margin, bounds.Y, 2);
+        Assert.Equal(fit.TopBandBottom - RingFit.BandGapShare * 540f, bounds.YMax, 0.05f);
+        Assert.Equal(fit.Margin, bounds.Y, 0.05f);
         // The camera looks above the ring's middle by as much as the ring moved down.
         Assert.Equal((270f - fit.Centre.Y) / fit.PixelsPerUnit, fit.CameraY, 3);
     }

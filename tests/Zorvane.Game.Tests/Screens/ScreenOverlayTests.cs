@@ -114,7 +114,7 @@ public class ScreenOverlayTests
         var camera = game.Scene.MainCamera!;
         // A square window is portrait; one pixel wider is landscape.
         foreach (var (width, height, band, size) in new[]
-                 { (1920, 1080, 0.84375f, 6.6974f), (1000, 1000, 0.875f, 10f), (1001, 1000, 0.84375f, 9.99f), (1080, 1920, 0.875f, 10f) })
+                 { (1920, 1080, 0.84375f, 7.0894f), (1000, 1000, 0.875f, 10f), (1001, 1000, 0.84375f, 9.99f), (1080, 1920, 0.875f, 10f) })
         {
             game.Platform.Resize(width, height);
             game.RunFrames(1);
