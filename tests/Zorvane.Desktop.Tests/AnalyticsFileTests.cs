@@ -29,7 +29,7 @@ public sealed class AnalyticsFileTests : IDisposable
         switch (shape)
         {
             case "link to a file of the player's": File.CreateSymbolicLink(file.FilePath, players); break;
-            case "FIFO": Mkfifo(file.FilePath); break;
+            case "FIFO": Fifo.Make(file.FilePath); break;
             case "link to /dev/zero": File.CreateSymbolicLink(file.FilePath, "/dev/zero"); break;
             case "folder": Directory.CreateDirectory(file.FilePath); break;
         }
@@ -49,13 +49,6 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal("mine\n", File.ReadAllText(players));
         Assert.False(File.Exists(leftover));
         Assert.Null(new AnalyticsFile(folder).SetAsideIfNotPlain());
-    }
-
-    internal static void Mkfifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

@@ -13,9 +13,11 @@ public sealed class DataFolderUseTests : IDisposable
 {
     private readonly string dataFolder = HostProcess.NewDataFolder();
     private readonly string scratch = HostProcess.NewDataFolder();
+    private readonly ChildProcesses children = new();
 
     public void Dispose()
     {
+        children.Dispose();
         TestFolderCleanup.Remove(dataFolder);
         TestFolderCleanup.Remove(scratch);
     }
@@ -25,7 +27,7 @@ public sealed class DataFolderUseTests : IDisposable
     [Fact]
     public void ASecondCopyOnTheSameFolderNamesItAndExitsWhileTheFirstPlaysOnAndAKilledFirstLeavesNoStaleLock()
     {
-        using Process first = HostProcess.Start(EndlessPlay.Concat(new[] { "--data-dir", dataFolder }));
+        Process first = children.Track(HostProcess.Start(EndlessPlay.Concat(new[] { "--data-dir", dataFolder })));
         try
         {
             HostProcess.WaitForDataFolderLock(first, dataFolder);
@@ -41,8 +43,7 @@ public sealed class DataFolderUseTests : IDisposable
         }
         finally
         {
-            first.Kill();
-            first.WaitForExit();
+            ChildProcesses.End(first);
         }
 
         // Killed outright, the first copy cannot have unlocked anything itself: the system did.
@@ -58,7 +59,7 @@ public sealed class DataFolderUseTests : IDisposable
             return; // no FIFOs there
         }
         Directory.CreateDirectory(dataFolder);
-        AnalyticsFileTests.Mkfifo(Path.Combine(dataFolder, "zorvane.lock"));
+        Fifo.Make(Path.Combine(dataFolder, "zorvane.lock"));
 
         HostProcess.Result run = HostProcess.Run(new[] { "--headless", "--data-dir", dataFolder, "--frames", "20", "--dt", "0.0166667" }, timeoutSeconds: 60);
 

@@ -7,13 +7,12 @@ namespace Zorvane.Desktop.Tests;
 public sealed class HostProcessTests : IDisposable
 {
     private readonly string dataFolder = HostProcess.NewDataFolder();
+    private readonly ChildProcesses children = new();
 
     public void Dispose()
     {
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
+        children.Dispose();
+        TestFolderCleanup.Remove(dataFolder);
     }
 
     [Fact]
@@ -162,24 +161,13 @@ public sealed class HostProcessTests : IDisposable
         // No frame limit: only the signal ends this run. Idle on the title, the run writes its
         // first four lines (the state and the screens of frames 0 and 1) and then nothing, so
         // they must not wait in a buffer for more to come.
-        using System.Diagnostics.Process host = HostProcess.StartForSignals(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" });
+        System.Diagnostics.Process host = children.Track(HostProcess.StartForSignals(new[] { "--headless", "--data-dir", dataFolder, "--dt", "0.0166667", "--trace", trace, "--stats" }));
         // Until the run ends, the trace grows under a name of its own beside the file asked for.
         string growing = TraceWriter.TemporaryFileName(trace, host.Id);
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (TraceLines(growing) < 4 && DateTime.UtcNow < giveUp && !host.HasExited)
-        {
-            Thread.Sleep(50);
-        }
-        if (TraceLines(growing) < 4)
-        {
-            host.Kill();
-            Assert.Fail("the trace stays in memory while the host runs");
-        }
+        Wait.UntilWhileRunning(host, () => TraceLines(growing) >= 4, TimeSpan.FromSeconds(30),
+            () => $"the trace stays in memory while the host runs ({TraceLines(growing)} lines on disk)");
 
-        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", host.Id.ToString() }))
-        {
-            kill.WaitForExit();
-        }
+        UnixSignals.Send(host, UnixSignal.Term);
         HostProcess.Result run = HostProcess.Finish(host);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
@@ -206,18 +194,14 @@ public sealed class HostProcessTests : IDisposable
             args.AddRange(new[] { "--frames", "8000" });
         }
 
-        using System.Diagnostics.Process host = ending == "frame limit" ? HostProcess.Start(args) : HostProcess.StartForSignals(args);
+        System.Diagnostics.Process host = children.Track(ending == "frame limit" ? HostProcess.Start(args) : HostProcess.StartForSignals(args));
         if (ending != "frame limit")
         {
             // A few events in, the run is stopped at an arbitrary frame: the last events may still be queued.
-            DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
             string growing = TraceWriter.TemporaryFileName(trace, host.Id);
-            while (AnalyticsNames(growing).Count < 6 && DateTime.UtcNow < giveUp && !host.HasExited)
-            {
-                Thread.Sleep(5);
-            }
-            using var signal = System.Diagnostics.Process.Start("kill", new[] { "-" + ending, host.Id.ToString() });
-            signal.WaitForExit();
+            Wait.UntilWhileRunning(host, () => AnalyticsNames(growing).Count >= 6, TimeSpan.FromSeconds(60),
+                () => $"the run traced only {AnalyticsNames(growing).Count} analytics events");
+            UnixSignals.Send(host, UnixSignals.Parse(ending));
         }
         HostProcess.Result run = HostProcess.Finish(host);
 

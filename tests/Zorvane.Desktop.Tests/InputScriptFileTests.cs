@@ -53,7 +53,7 @@ public sealed class InputScriptFileTests : IDisposable
         }
         if (shape == "a FIFO")
         {
-            AnalyticsFileTests.Mkfifo(script);
+            Fifo.Make(script);
         }
         if (shape == "a file past the limit")
         {

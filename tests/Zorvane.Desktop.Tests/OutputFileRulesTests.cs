@@ -72,7 +72,7 @@ public sealed class OutputFileRulesTests : IDisposable
         }
         if (shape == "a FIFO")
         {
-            AnalyticsFileTests.Mkfifo(target);
+            Fifo.Make(target);
         }
         File.WriteAllText(Path.Combine(dataFolder, "analytics.jsonl"), "{\"name\":\"GameOver\"}\n");
         var args = new List<string> { option, target, "--data-dir", dataFolder, "--frames", "20", "--dt", "0.0166667" };

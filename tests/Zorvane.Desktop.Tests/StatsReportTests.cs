@@ -77,7 +77,7 @@ public class StatsReportTests
         FrameStats? made = null;
         var worker = new Thread(() => made = new FrameStats());
         worker.Start();
-        worker.Join();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(30)), "the worker did not make the stats within 30 s");
         FrameStats frames = made!;
 
         frames.BeginFrame();

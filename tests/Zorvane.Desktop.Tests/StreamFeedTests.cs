@@ -77,12 +77,12 @@ public sealed class StreamFeedTests
 
         Assert.False(feed.Fill(chunk, loop: true)); // asks for the clip to be made
         recipe.Go.Release();
-        SpinWait.SpinUntil(() => clip.RenderedFrames >= 4096, 5000);
+        Wait.Until(() => clip.RenderedFrames >= 4096, TimeSpan.FromSeconds(10), () => $"the worker made {clip.RenderedFrames} frames of the first 4096");
         Assert.False(feed.Fill(chunk, loop: true)); // 4096 of the 5000 are ready: still nothing
         Assert.Equal(0, feed.Cursor);
 
         recipe.Go.Release();
-        SpinWait.SpinUntil(() => clip.RenderedFrames >= 8192, 5000);
+        Wait.Until(() => clip.RenderedFrames >= 8192, TimeSpan.FromSeconds(10), () => $"the worker made {clip.RenderedFrames} frames of the first 8192");
         Assert.True(feed.Fill(chunk, loop: true));
         Assert.Equal(5000, feed.Cursor);
         Assert.Equal(16384, chunk[^1]); // half of full scale, past the rise
@@ -91,7 +91,7 @@ public sealed class StreamFeedTests
         feed.Seek(12.2875f); // the clip's last frame
         Assert.False(feed.Fill(chunk, loop: true));
         recipe.Go.Release();
-        SpinWait.SpinUntil(() => clip.IsRendered, 5000);
+        Wait.Until(() => clip.IsRendered, TimeSpan.FromSeconds(10), () => $"the worker made {clip.RenderedFrames} of the clip's {clip.FrameCount} frames");
         Assert.True(feed.Fill(chunk, loop: true));
         Assert.Equal(4999, feed.Cursor);
     }

@@ -60,7 +60,7 @@ public class UrlOpenerTests
             start.ArgumentList.Add(arg);
         }
         using var shell = System.Diagnostics.Process.Start(start)!;
-        shell.WaitForExit();
+        Wait.ForExit(shell, TimeSpan.FromSeconds(30), $"the shell writing {path}");
         Assert.True(shell.ExitCode == 0, $"the script {path} could not be written");
     }
 }

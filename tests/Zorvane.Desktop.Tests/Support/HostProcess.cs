@@ -121,18 +121,29 @@ internal static class HostProcess
         return Process.Start(start)!;
     }
 
+    /// <summary>
+    /// Waits for the host to end and collects its output. One still running at the deadline is
+    /// killed, with whatever it started, and the test fails; so does output that stays open after
+    /// the host has ended (something it started still holds it).
+    /// </summary>
     public static Result Finish(Process process, int timeoutSeconds = 120)
     {
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the host did not finish within {timeoutSeconds} s; stderr so far: {error.Result}");
+            ChildProcesses.End(process);
+            string soFar = error.Wait(StreamsLimit) ? error.Result : "(still open)";
+            Assert.Fail($"the host did not finish within {timeoutSeconds} s and was killed; stderr so far: {soFar}");
         }
-        process.WaitForExit();
+        if (!Task.WaitAll(new Task[] { output, error }, StreamsLimit))
+        {
+            Assert.Fail($"the host ended (exit {process.ExitCode}) but its output stayed open for {StreamsLimit.TotalSeconds} s: a process it started still holds it");
+        }
         return new Result(process.ExitCode, output.Result, error.Result);
     }
+
+    private static readonly TimeSpan StreamsLimit = TimeSpan.FromSeconds(30);
 
     public static string NewDataFolder()
     {
@@ -143,23 +154,23 @@ internal static class HostProcess
     public static void WaitForDataFolderLock(Process host, string dataFolder)
     {
         string lockFile = Path.Combine(dataFolder, "zorvane.lock");
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        Wait.UntilWhileRunning(host, () => IsLocked(lockFile), TimeSpan.FromSeconds(30), () => "the host did not take its data folder's lock");
+    }
+
+    private static bool IsLocked(string lockFile)
+    {
+        try
         {
-            try
+            if (File.Exists(lockFile))
             {
-                if (File.Exists(lockFile))
-                {
-                    // Succeeds only while nobody holds the file's exclusive lock.
-                    new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
-                }
+                // Succeeds only while nobody holds the file's exclusive lock.
+                new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
             }
-            catch (IOException)
-            {
-                return;
-            }
-            Thread.Sleep(20);
+            return false;
         }
-        Assert.Fail("the host did not take its data folder's lock");
+        catch (IOException)
+        {
+            return true;
+        }
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
     private readonly XvfbDisplay display;
     private readonly string dataFolder = HostProcess.NewDataFolder();
     private readonly string outputs = HostProcess.NewDataFolder();
+    private readonly ChildProcesses children = new();
 
     public DesktopTroubleWindowTests(XvfbDisplay display)
     {
@@ -23,13 +24,9 @@ public sealed class DesktopTroubleWindowTests : IDisposable
 
     public void Dispose()
     {
-        foreach (string folder in new[] { dataFolder, outputs })
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        children.Dispose();
+        TestFolderCleanup.Remove(dataFolder);
+        TestFolderCleanup.Remove(outputs);
     }
 
     private Dictionary<string, string?> OnDisplay(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
@@ -37,7 +34,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
     [Fact]
     public void AWindowedSecondCopyShowsWhyItCannotStartInAWindowOfItsOwn()
     {
-        using Process first = HostProcess.Start(new[] { "--headless", "--dt", "0.0166667", "--autoplay", "--data-dir", dataFolder });
+        Process first = children.Track(HostProcess.Start(new[] { "--headless", "--dt", "0.0166667", "--autoplay", "--data-dir", dataFolder }));
         string notice = Path.Combine(outputs, "notice.png");
         HostProcess.Result second;
         try
@@ -47,8 +44,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         }
         finally
         {
-            first.Kill();
-            first.WaitForExit();
+            ChildProcesses.End(first);
         }
 
         Assert.Equal(1, second.ExitCode);
@@ -92,7 +88,7 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         try
         {
             string name = own.Require();
-            using Process host = HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name));
+            Process host = children.Track(HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name)));
             // In play: the run has scored a goal (it stores the count 0 at start) and saved it.
             WaitForStoredCount(host, "numGoals", 1);
             own.Dispose();
@@ -115,25 +111,23 @@ public sealed class DesktopTroubleWindowTests : IDisposable
     private void WaitForStoredCount(Process host, string key, int least)
     {
         string prefs = Path.Combine(dataFolder, "prefs.json");
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < giveUp && !host.HasExited)
+        Wait.UntilWhileRunning(host, () => StoredCount(prefs, key) >= least, TimeSpan.FromSeconds(60),
+            () => $"the host never saved {key} of {least} or more");
+    }
+
+    private static int StoredCount(string prefs, string key)
+    {
+        try
         {
-            try
-            {
-                // Replaced whole by a rename at each save, so a read sees one save or the next.
-                using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
-                if (stored.RootElement.TryGetProperty(key, out var count) && count.ValueKind == System.Text.Json.JsonValueKind.Number && count.GetInt32() >= least)
-                {
-                    return;
-                }
-            }
-            catch (IOException)
-            {
-                // Read while it could not be opened; the next look finds it.
-            }
-            Thread.Sleep(50);
+            // Replaced whole by a rename at each save, so a read sees one save or the next.
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+            return stored.RootElement.TryGetProperty(key, out var count) && count.ValueKind == System.Text.Json.JsonValueKind.Number ? count.GetInt32() : -1;
         }
-        Assert.Fail($"the host never saved {key} of {least} or more (exited: {host.HasExited})");
+        catch (IOException)
+        {
+            // Not there yet, or read while it could not be opened; the next look finds it.
+            return -1;
+        }
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);

@@ -36,31 +36,31 @@ public class DeviceInputTests
         Frames(3);
 
         // Keyboard focus follows the pointer on a bare X server.
-        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        XdoTool.Run(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
         Frames(2);
-        Read(reader, events);
+        Read(reader, events, 0);
 
-        XdoTool(name, "key", "space");
-        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Space), HostInputEvent.KeyUp(HostKey.Space) }, Read(reader, events));
+        XdoTool.Run(name, "key", "space");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Space), HostInputEvent.KeyUp(HostKey.Space) }, Read(reader, events, 2));
 
         // A key the game gives no meaning of its own still tells that the keyboard is in use.
-        XdoTool(name, "key", "a");
-        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.OtherKey), HostInputEvent.KeyUp(HostKey.OtherKey) }, Read(reader, events));
+        XdoTool.Run(name, "key", "a");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.OtherKey), HostInputEvent.KeyUp(HostKey.OtherKey) }, Read(reader, events, 2));
 
-        XdoTool(name, "keydown", "Return");
-        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter) }, Read(reader, events));
-        Assert.Empty(Read(reader, events));
-        XdoTool(name, "keyup", "Return");
-        Assert.Equal(new[] { HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events));
+        XdoTool.Run(name, "keydown", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter) }, Read(reader, events, 1));
+        Assert.Empty(Read(reader, events, 0));
+        XdoTool.Run(name, "keyup", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events, 1));
 
-        XdoTool(name, "mousedown", "1");
-        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
-        XdoTool(name, "mouseup", "1");
-        Assert.Equal(new[] { HostInputEvent.PointerUp(0, new Vector2(100, 960 - 200)) }, Read(reader, events));
+        XdoTool.Run(name, "mousedown", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 960 - 200)) }, Read(reader, events, 1));
+        XdoTool.Run(name, "mouseup", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerUp(0, new Vector2(100, 960 - 200)) }, Read(reader, events, 1));
 
         // A click whose press and release reach raylib in one poll, as a touchpad tap does.
-        XdoTool(name, "click", "1");
-        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 760)), HostInputEvent.PointerUp(0, new Vector2(100, 760)) }, Read(reader, events));
+        XdoTool.Run(name, "click", "1");
+        Assert.Equal(new[] { HostInputEvent.PointerDown(0, new Vector2(100, 760)), HostInputEvent.PointerUp(0, new Vector2(100, 760)) }, Read(reader, events, 2));
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public class DeviceInputTests
         var events = new List<HostInputEvent>();
         Vector2 origin = Raylib.GetWindowPosition();
         Frames(3);
-        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        XdoTool.Run(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
         Frames(2);
-        Read(reader, events);
+        Read(reader, events, 0);
 
         // xdotool presses and releases Alt around the Enter faster than a frame.
-        XdoTool(name, "key", "alt+Return");
-        Assert.Empty(Read(reader, events));
+        XdoTool.Run(name, "key", "alt+Return");
+        Assert.Empty(Read(reader, events, 0, until: () => shortcuts.Count > 0));
         Assert.Equal(new[] { KeyboardKey.Enter }, shortcuts);
 
-        XdoTool(name, "key", "Return");
-        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter), HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events));
+        XdoTool.Run(name, "key", "Return");
+        Assert.Equal(new[] { HostInputEvent.KeyDown(HostKey.Enter), HostInputEvent.KeyUp(HostKey.Enter) }, Read(reader, events, 2));
         Assert.Single(shortcuts);
     }
 
@@ -111,8 +111,8 @@ public class DeviceInputTests
         var events = new List<HostInputEvent>();
         Vector2 origin = Raylib.GetWindowPosition();
         Frames(3);
-        XdoTool(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
-        Read(reader, events);
+        XdoTool.Run(name, "mousemove", ((int)origin.X + 100).ToString(), ((int)origin.Y + 200).ToString());
+        Read(reader, events, 0);
 
         // The clicks come from another process while frames run at a display's pace, so they
         // land early, late and in the middle of frames, as a player's touchpad taps do.
@@ -124,7 +124,7 @@ public class DeviceInputTests
             {
                 for (int i = 0; i < clicks; i++)
                 {
-                    XdoTool(name, "click", "1");
+                    XdoTool.Run(name, "click", "1");
                     Thread.Sleep(23 + 7 * (i % 5));
                 }
             }
@@ -158,20 +158,29 @@ public class DeviceInputTests
                 settled = DateTime.UtcNow.AddMilliseconds(300);
             }
         }
-        clicking.Join();
+        Assert.True(clicking.Join(TimeSpan.FromSeconds(30)), "the clicks did not end within 30 s");
         Assert.Null(clickFailure);
 
         Assert.Equal((clicks, clicks), (seen.Count(e => e == down), seen.Count(e => e == up)));
     }
 
-    /// <summary>Lets raylib poll (it does so when a frame is presented), then reads one frame's events.</summary>
-    private static HostInputEvent[] Read(DesktopInputReader reader, List<HostInputEvent> events)
+    /// <summary>
+    /// Runs frames (raylib polls when one is presented) until <paramref name="count"/> events have
+    /// come and <paramref name="until"/> holds, and returns them; at least one frame, and a test
+    /// failure when they have not come within a few seconds.
+    /// </summary>
+    private static HostInputEvent[] Read(DesktopInputReader reader, List<HostInputEvent> events, int count, Func<bool>? until = null)
     {
-        Thread.Sleep(50);
-        Frames(1);
-        events.Clear();
-        reader.Read(events, 960, focused: true);
-        return events.ToArray();
+        var seen = new List<HostInputEvent>();
+        Wait.Until(() =>
+        {
+            Frames(1);
+            events.Clear();
+            reader.Read(events, 960, focused: true);
+            seen.AddRange(events);
+            return seen.Count >= count && (until?.Invoke() ?? true);
+        }, TimeSpan.FromSeconds(5), () => $"{seen.Count} of {count} input events came: {string.Join(", ", seen)}");
+        return seen.ToArray();
     }
 
     private static void Frames(int count)
@@ -181,31 +190,6 @@ public class DeviceInputTests
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.White);
             Raylib.EndDrawing();
-        }
-    }
-
-    private static void XdoTool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        Process process;
-        try
-        {
-            process = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Assert.Fail("xdotool is needed for the input tests; ./test installs it (apt-get install xdotool)");
-            return;
-        }
-        using (process)
-        {
-            process.WaitForExit(10_000);
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
         }
     }
 }

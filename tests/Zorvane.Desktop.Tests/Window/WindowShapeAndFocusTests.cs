@@ -15,6 +15,7 @@ public sealed class WindowShapeAndFocusTests : IDisposable
 {
     private readonly XvfbDisplay display;
     private readonly string dataFolder = HostProcess.NewDataFolder();
+    private readonly ChildProcesses children = new();
 
     public WindowShapeAndFocusTests(XvfbDisplay display)
     {
@@ -22,7 +23,11 @@ public sealed class WindowShapeAndFocusTests : IDisposable
         Directory.CreateDirectory(dataFolder);
     }
 
-    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+    public void Dispose()
+    {
+        children.Dispose();
+        TestFolderCleanup.Remove(dataFolder);
+    }
 
     private Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
 
@@ -104,8 +109,8 @@ public sealed class WindowShapeAndFocusTests : IDisposable
         string name = display.Require();
         string trace = Path.Combine(dataFolder, "trace.jsonl");
 
-        using Process host = HostProcess.StartForSignals(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
-            "--trace", trace, "--stats" }, Environment());
+        Process host = children.Track(HostProcess.StartForSignals(new[] { "--data-dir", dataFolder, "--size", "540x960", "--seed", "3",
+            "--trace", trace, "--stats" }, Environment()));
         // Until the run ends, the trace grows under a name of its own beside the file asked for.
         string growing = Zorvane.Desktop.Hosting.TraceWriter.TemporaryFileName(trace, host.Id);
         try
@@ -115,18 +120,20 @@ public sealed class WindowShapeAndFocusTests : IDisposable
             // title's game button and presses it. The X server tells the window of its focus
             // before it passes on the key, so the frame that starts the game has seen the focus
             // arrive, however slowly frames come.
-            XdoTool(name, "search", "--sync", "--name", "^Zorvane$", "windowfocus", "--sync", "%1");
-            XdoTool(name, "key", "space");
+            XdoTool.Run(name, "search", "--sync", "--name", "^Zorvane$", "windowfocus", "--sync", "%1");
+            XdoTool.Run(name, "key", "space");
             // The scene's first frame starts a game behind the title; this one is the player's.
             WaitFor(growing, line => line.Contains("\"event\":\"state\"") && line.Contains("\"to\":\"Playing\"") && FrameOf(line) >= 2, host);
             // The focus to the root window: another window of the desktop took it.
-            XdoTool(name, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
+            XdoTool.Run(name, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
             WaitFor(growing, line => line.Contains("\"event\":\"screen\"") && line.Contains("Pause"), host);
         }
         finally
         {
-            using Process kill = Process.Start("kill", new[] { "-TERM", host.Id.ToString() })!;
-            kill.WaitForExit();
+            if (!host.HasExited)
+            {
+                UnixSignals.Send(host, UnixSignal.Term);
+            }
         }
         HostProcess.Result run = HostProcess.Finish(host);
 
@@ -168,19 +175,12 @@ public sealed class WindowShapeAndFocusTests : IDisposable
 
     private static void WaitFor(string file, Func<string, bool> wanted, Process host)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        Wait.UntilWhileRunning(host, () => ReadLines(file).Any(line => line.EndsWith('}') && wanted(line)), TimeSpan.FromSeconds(30), () =>
         {
-            Assert.False(host.HasExited, "the host ended early");
-            if (ReadLines(file).Any(line => line.EndsWith('}') && wanted(line)))
-            {
-                return;
-            }
-            Thread.Sleep(50);
-        }
-        List<string> last = ReadLines(file);
-        string seen = last.Count > 0 ? string.Join("\n", last.TakeLast(5)) : "(no file)";
-        Assert.Fail($"{Path.GetFileName(file)} never showed what the test waits for; its last lines:\n{seen}");
+            List<string> last = ReadLines(file);
+            string seen = last.Count > 0 ? string.Join("\n", last.TakeLast(5)) : "(no file)";
+            return $"{Path.GetFileName(file)} never showed what the test waits for; its last lines:\n{seen}";
+        });
     }
 
     /// <summary>The file's lines so far; none while it is not there.</summary>
@@ -202,18 +202,5 @@ public sealed class WindowShapeAndFocusTests : IDisposable
             // the same name, went between seeing the file and opening it.
         }
         return lines;
-    }
-
-    private static void XdoTool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.Environment["DISPLAY"] = display;
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using Process process = Process.Start(start)!;
-        Assert.True(process.WaitForExit(10_000), "xdotool hung");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {process.StandardError.ReadToEnd()}");
     }
 }

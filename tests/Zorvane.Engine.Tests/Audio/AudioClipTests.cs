@@ -9,6 +9,7 @@ public sealed class AudioClipTests
     {
         private readonly int delayMs;
         private int calls;
+        private int dirtyBlocks;
 
         public Ramp(int frames, int delayMs = 0)
         {
@@ -20,13 +21,16 @@ public sealed class AudioClipTests
         public int FrameCount { get; }
         public int Calls => Volatile.Read(ref calls);
 
+        /// <summary>Blocks that arrived holding something: counted on the worker, checked by the test, where a failure is seen.</summary>
+        public int DirtyBlocks => Volatile.Read(ref dirtyBlocks);
+
         public void Render(int start, Span<float> block)
         {
             Interlocked.Increment(ref calls);
             if (delayMs > 0) Thread.Sleep(delayMs);
+            if (block.ContainsAnyExcept(0f)) Interlocked.Increment(ref dirtyBlocks); // every block must arrive zeroed
             for (int i = 0; i < block.Length; i++)
             {
-                Assert.Equal(0f, block[i]); // every block arrives zeroed
                 block[i] = (start + i) / 10000f * 1.5f - 0.5f;
             }
         }
@@ -56,6 +60,7 @@ public sealed class AudioClipTests
         // Past full scale it is held at the largest sample, not wrapped round.
         Assert.Equal(32767, samples[19_999]);
         Assert.Same(samples, clip.GetSamples());
+        Assert.Equal(0, recipe.DirtyBlocks);
     }
 
     [Fact]
@@ -67,17 +72,18 @@ public sealed class AudioClipTests
         clip.BeginRender(); // once is enough
 
         int seen = 0;
-        while (!clip.IsRendered)
+        Wait.Until(() =>
         {
             int ready = clip.RenderedFrames;
             Assert.True(ready >= seen);
             if (ready > 0) Assert.Equal(Ramp.Expected(ready - 1), clip.ReadySamples![ready - 1]);
             seen = ready;
-            Thread.Sleep(1);
-        }
+            return clip.IsRendered;
+        }, TimeSpan.FromSeconds(30), () => $"the worker made {clip.RenderedFrames} of 40000 frames");
         short[] samples = clip.GetSamples();
         Assert.Equal(Ramp.Expected(39_999), samples[39_999]);
         Assert.Equal((40_000 + 4095) / 4096, recipe.Calls); // each block made once
+        Assert.Equal(0, recipe.DirtyBlocks);
     }
 
     [Fact]
@@ -95,6 +101,7 @@ public sealed class AudioClipTests
         clip.BeginRender();
         clip.Unload(); // a worker still busy with a buffer nobody wants any more publishes nothing
         Assert.Equal(first, clip.GetSamples());
+        Assert.Equal(0, recipe.DirtyBlocks);
 
         // A clip of given samples keeps them.
         var given = new AudioClip("given", new short[] { 1, 2, 3 }, 8000);

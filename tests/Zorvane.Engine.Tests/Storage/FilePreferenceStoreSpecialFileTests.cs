@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
@@ -28,8 +27,8 @@ public sealed class FilePreferenceStoreSpecialFileTests
         {
             case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "link to /dev/null": File.CreateSymbolicLink(file, "/dev/null"); break;
-            case "FIFO": MakeFifo(file); break;
-            case "link to a FIFO": MakeFifo(fifo); File.CreateSymbolicLink(file, fifo); break;
+            case "FIFO": Fifo.Make(file); break;
+            case "link to a FIFO": Fifo.Make(fifo); File.CreateSymbolicLink(file, fifo); break;
         }
         var log = new Log();
 
@@ -63,12 +62,5 @@ public sealed class FilePreferenceStoreSpecialFileTests
         using var store = new FilePreferenceStore(dir.Path, new Log());
         Assert.StartsWith(dir.File(FilePreferenceStore.FileName) + ".", store.TemporaryPath);
         Assert.Contains("." + Environment.ProcessId + ".", store.TemporaryPath);
-    }
-
-    internal static void MakeFifo(string path)
-    {
-        using Process mkfifo = Process.Start("mkfifo", new[] { path })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

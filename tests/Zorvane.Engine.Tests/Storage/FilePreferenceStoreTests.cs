@@ -254,7 +254,7 @@ public sealed class FilePreferenceStoreTests
         }
         store.Flush();
         done.Set();
-        reader.Join();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the reader did not stop within 30 s");
 
         Assert.Equal(0, torn);
         Assert.True(reads > 0);

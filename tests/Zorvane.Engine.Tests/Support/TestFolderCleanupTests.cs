@@ -32,7 +32,7 @@ public sealed class TestFolderCleanupTests : IDisposable
         Directory.CreateDirectory(outsideFolder);
         File.WriteAllText(Path.Combine(outsideFolder, "inner.txt"), "inner");
         string fifo = Path.Combine(outside, "pipe");
-        AssertRuns("mkfifo", fifo);
+        Fifo.Make(fifo);
         File.SetUnixFileMode(fifo, OddFileMode);
 
         var folder = new TempFolder();
@@ -93,12 +93,5 @@ public sealed class TestFolderCleanupTests : IDisposable
         {
             if (madeHere is not null) Directory.Delete(madeHere, recursive: true);
         }
-    }
-
-    private static void AssertRuns(string program, params string[] args)
-    {
-        using var process = System.Diagnostics.Process.Start(program, args);
-        Assert.True(process.WaitForExit(10_000), $"{program} did not finish within 10 s");
-        Assert.Equal(0, process.ExitCode);
     }
 }
