@@ -80,7 +80,7 @@ public sealed class PictureFolderTests : IDisposable
         switch (shape)
         {
             case "a link to a device": File.CreateSymbolicLink(screenshots, "/dev/null"); break;
-            case "a FIFO": AnalyticsFileTests.Mkfifo(screenshots); break;
+            case "a FIFO": Fifo.Make(screenshots); break;
             case "a link that leads nowhere": File.CreateSymbolicLink(screenshots, Path.Combine(folder, "gone")); break;
             case "a loop of links":
                 File.CreateSymbolicLink(screenshots, Path.Combine(folder, "other"));

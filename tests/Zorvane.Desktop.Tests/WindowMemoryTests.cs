@@ -60,7 +60,7 @@ public sealed class WindowMemoryTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "no FIFOs or devices there");
         string file = Path.Combine(folder, FilePreferenceStore.FileName);
-        if (shape == "FIFO") AnalyticsFileTests.Mkfifo(file);
+        if (shape == "FIFO") Fifo.Make(file);
         else File.CreateSymbolicLink(file, "/dev/zero");
 
         Task<RememberedWindow?> peeking = Task.Run(() => WindowMemory.Peek(folder));
