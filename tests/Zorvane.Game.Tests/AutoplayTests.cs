@@ -50,8 +50,11 @@ public sealed class AutoplayTests
         Assert.True(game.Host.RunUntil(() => ScreenAgent.TopScreen == ScreenAgent.ScreenType.GameOver, 60 * 5));
         float shown = game.Scene.Clock.Time;
         Assert.True(game.Host.RunUntil(GameAgent.IsPlaying, 60 * 5));
-        // It looks at the screen for a moment, then taps the new-game button (a tenth of a second's tint).
-        Assert.InRange(game.Scene.Clock.Time - shown, AutoPlayer.ScreenReadSeconds, AutoPlayer.ScreenReadSeconds + 0.3f);
+        // It looks at the screen until the screen takes presses, longer than it looks at any other,
+        // then taps the new-game button (a tenth of a second's tint): no tap is spent on the guard.
+        float guard = Game.SceneSetup.ScoreScreens.ScoreScreenSettings.GameOverGuardSeconds;
+        Assert.True(guard > AutoPlayer.ScreenReadSeconds);
+        Assert.InRange(game.Scene.Clock.Time - shown, guard, guard + 0.15f);
         Assert.Equal(new[] { ScreenAgent.ScreenType.Game }, ScreenAgent.ScreenTypes);
         Assert.Equal(3, game.Game.strikesLeft);
         Assert.Equal(0UL, game.Game.score);

@@ -122,7 +122,7 @@ public sealed partial class Scene
     {
         recorder?.FrameBegun(measuredSeconds);
         Clock.BeginFrame(measuredSeconds);
-        Input.BeginFrame(Clock.Time);
+        Input.BeginFrame(Clock.Time, Clock.FrameCount);
         RunStarts();
         RunUpdates();
         Routines.ResumeTimed();

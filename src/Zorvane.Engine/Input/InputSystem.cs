@@ -21,8 +21,9 @@ public sealed class InputSystem
     public const float TapMaxTravelPixels = 40f;
 
     private readonly List<InputEvent> queue = new(64);
-    private readonly Dictionary<int, (float time, Vector2 pos)> fingersDown = new();
+    private readonly Dictionary<int, (float time, long frame, Vector2 pos)> fingersDown = new();
     private float now;
+    private long frame;
 
     public InputSystem()
     {
@@ -42,6 +43,13 @@ public sealed class InputSystem
 
     /// <summary>The last focus move asked for this frame.</summary>
     public NavigateDirection Navigation { get; private set; }
+
+    /// <summary>
+    /// While a <see cref="Tap"/> is raised: the frame in which its finger went down, so that a
+    /// screen can tell a press begun before it appeared (a hand still pressing from the screen
+    /// before) from one made on it.
+    /// </summary>
+    public long TapDownFrame { get; private set; }
 
     /// <summary>Number of fingers on the screen now.</summary>
     public int FingersDown => fingersDown.Count;
@@ -84,9 +92,10 @@ public sealed class InputSystem
     public void PostNavigate(NavigateDirection direction, InputDevice device) =>
         queue.Add(new InputEvent(InputEventKind.Navigate, null, true, device, 0, default, direction));
 
-    internal void BeginFrame(float time)
+    internal void BeginFrame(float time, long frameCount)
     {
         now = time;
+        frame = frameCount;
         Actions.ClearFrame();
         BackKeyPressed = false;
         MenuKeyPressed = false;
@@ -107,7 +116,7 @@ public sealed class InputSystem
                 Actions.Find(e.Action!)?.Apply(e.Down, e.Device, this);
                 break;
             case InputEventKind.FingerDown:
-                fingersDown[e.Finger] = (now, e.Position);
+                fingersDown[e.Finger] = (now, frame, e.Position);
                 RaiseFingerDown(e.Finger, e.Position);
                 break;
             case InputEventKind.FingerUp:
@@ -116,7 +125,10 @@ public sealed class InputSystem
                 float held = known ? now - start.time : 0f;
                 RaiseFingerUp(e.Finger, e.Position, held);
                 if (known && held <= TapMaxSeconds && Vector2.Distance(start.pos, e.Position) <= TapMaxTravelPixels)
+                {
+                    TapDownFrame = start.frame;
                     RaiseTap(e.Position);
+                }
                 break;
             }
             case InputEventKind.BackKey:

@@ -15,6 +15,9 @@ public sealed class Selectable : Component
 
     public bool IsFocused => ReferenceEquals(Scene.Ui.Focus, this);
 
+    /// <summary>The frame in which it last became active.</summary>
+    public long ActiveSinceFrame { get; private set; } = -1;
+
     /// <summary>True when it can take the focus now.</summary>
     public bool CanFocus => IsActiveAndEnabled && !SceneObject.IsDestroyPending;
 
@@ -26,7 +29,11 @@ public sealed class Selectable : Component
         if (CanFocus) Submitted?.Invoke();
     }
 
-    protected override void OnEnable() => Scene.Ui.AddSelectable(this);
+    protected override void OnEnable()
+    {
+        ActiveSinceFrame = Clock.FrameCount;
+        Scene.Ui.AddSelectable(this);
+    }
 
     protected override void OnDisable()
     {

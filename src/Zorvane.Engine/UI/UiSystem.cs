@@ -86,11 +86,15 @@ public sealed class UiSystem
         if (best != null) SetFocus(best);
     }
 
-    /// <summary>Submits the focused element, if any.</summary>
+    /// <summary>
+    /// Submits the focused element, if any, for a press read at the start of this frame. An
+    /// element that appeared during this frame was not there when the key went down: the press
+    /// was meant for what was shown before, and leaves it alone.
+    /// </summary>
     public void SubmitFocus()
     {
         var focused = Focus;
-        if (focused != null && focused.CanFocus) focused.Submit();
+        if (focused != null && focused.CanFocus && focused.ActiveSinceFrame != scene.Clock.FrameCount) focused.Submit();
     }
 
     internal void AddCanvas(Canvas canvas)

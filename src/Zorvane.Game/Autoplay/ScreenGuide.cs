@@ -7,8 +7,9 @@ namespace Zorvane.Game.Autoplay;
 
 /// <summary>
 /// Leads the built-in player through the screens between games: while a screen other than the
-/// game's is shown, it looks at it for <see cref="AutoPlayer.ScreenReadSeconds"/> and then taps the
-/// button that leads to the next game, through the same taps a finger makes.
+/// game's is shown, it looks at it for <see cref="AutoPlayer.ScreenReadSeconds"/> (and for as long as
+/// the screen takes no press yet) and then taps the button that leads to the next game, through the
+/// same taps a finger makes.
 /// </summary>
 internal sealed class ScreenGuide
 {
@@ -30,7 +31,8 @@ internal sealed class ScreenGuide
         if (screenSince < 0f) screenSince = now;
         if (now - screenSince < AutoPlayer.ScreenReadSeconds || ButtonClickCallback.activeCallbacks > 0) return true;
         var button = ButtonToNextGame(top, ScreenAgent.TopScreenObject);
-        if (button?.rect != null && button.IsActiveAndEnabled)
+        // A screen that shows its result first takes no press yet: wait until it does.
+        if (button?.rect != null && button.IsActiveAndEnabled && button.TakesPresses)
         {
             hand.TapScreen(button.rect.GetScreenRect().Center);
             // Should the tap go unanswered, look again a moment later.

@@ -5,7 +5,8 @@ namespace Zorvane.Desktop.Tests.Window;
 /// <summary>
 /// One player's whole session in a real 540×960 window, by scripted clicks, keys, a focus change
 /// and a resize: the title, a game started by a click, a hit, a pause by Escape and a resume, a
-/// focus loss that pauses, three misses, the game-over screen, sharing, the high scores and back,
+/// focus loss that pauses, three misses, the game-over screen (which takes no press for its first
+/// 0.8 s, frames 482 to 530), sharing, the high scores and back,
 /// the sound effects switched off and on in the settings, a colour pack chosen, a new game in it,
 /// a hit there and the window turned to landscape. Frames last a fixed 1/60 s and the seed is
 /// fixed, so every run of the script plays the same game: the whole session runs once with a
@@ -28,7 +29,7 @@ public sealed class WholeSessionWindowTests : IDisposable
         270 key Space
         330 key Space
         390 key Space
-        520 tap 395 180
+        535 tap 395 180
         560 tap 270 530
         600 key Backspace
         630 tap 395 72
@@ -44,7 +45,7 @@ public sealed class WholeSessionWindowTests : IDisposable
         """;
 
     private const int AfterFirstHit = 120;
-    private const int AfterSharing = 545;
+    private const int AfterSharing = 550;
     private const int AfterSoundOff = 735;
     private const int End = 990;
 

@@ -42,6 +42,31 @@ public sealed class HintInPlayTests
     }
 
     [Fact]
+    public void The_last_strike_takes_the_hint_away_at_once_and_none_shows_over_the_miss_burst()
+    {
+        using var game = new GameSceneFixture(seed: 4);
+        game.StartGame();
+        ScoreScreensInPlay.MissOnce(game);
+        ScoreScreensInPlay.MissOnce(game);
+        // A hint up as the third miss comes.
+        Hints.internalMaxCounters[(int)HintType.MultiHint] = 1;
+        HintAgent.UpdateHint(HintType.MultiHint, false);
+        game.RunSeconds(0.3f);
+        Assert.NotNull(ShownText());
+
+        ScoreScreensInPlay.MissOnce(game);
+        Assert.Equal(GameAgent.State.PostGame, game.Game.currentState);
+        // MissOnce ran on into the burst: the hint left with the strike, and none came back.
+        Assert.Equal(0, LiveHints());
+        while (ScreenAgent.TopScreen != ScreenAgent.ScreenType.GameOver)
+        {
+            Assert.True(game.Scene.Clock.Time < 60f, "no game-over screen");
+            game.RunFrames(1);
+            Assert.Equal(0, LiveHints());
+        }
+    }
+
+    [Fact]
     public void A_pause_holds_both_fades_and_a_hint_half_faded_in_leaves_in_half_the_time()
     {
         using var game = new GameSceneFixture();

@@ -49,10 +49,14 @@ internal static class ScoreScreensInPlay
         return d > agent.numHalfGoalPosts + 3 && head != agent.bonusGoalIndex && !agent.isTransitioning;
     }
 
-    /// <summary>A tap in the middle of a button as drawn, then frames until its press has run.</summary>
+    /// <summary>
+    /// Once the button takes presses (the game-over screen's result shown long enough), a tap in
+    /// its middle as drawn, then frames until its press has run.
+    /// </summary>
     public static void Press(GameSceneFixture game, ButtonClickCallback? button)
     {
         if (button == null) throw new InvalidOperationException("no such button");
+        if (!game.Host.RunUntil(() => button.TakesPresses, 600)) throw new InvalidOperationException("the button never took presses");
         game.Host.Input.TapOn(button);
         game.Host.RunFrames(12);
     }

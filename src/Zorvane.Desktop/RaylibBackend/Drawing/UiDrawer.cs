@@ -52,9 +52,15 @@ internal sealed class UiDrawer : IOverlayDrawer
 
     private readonly record struct Frame(float Scale, int ScreenHeight, TextPainter Text);
 
-    private void DrawTree(SceneObject obj, UiRect parent, in Frame frame)
+    /// <param name="alpha">What the groups above leave of every colour's alpha (see <see cref="CanvasGroup"/>).</param>
+    private void DrawTree(SceneObject obj, UiRect parent, in Frame frame, float alpha = 1f)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyPending)
+        {
+            return;
+        }
+        alpha *= CanvasGroup.Of(obj);
+        if (alpha <= 0f)
         {
             return;
         }
@@ -67,7 +73,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         if (obj.GetComponent<Image>() is Image image && image.IsVisible)
         {
             var box = ToPixels(rect, frame);
-            if (DrawImage(image, box, frame.Scale))
+            if (DrawImage(image, box, frame.Scale, alpha))
             {
                 LastDrawnShapes++;
                 LastDrawnShapePixels += box.Size.X * box.Size.Y;
@@ -75,13 +81,13 @@ internal sealed class UiDrawer : IOverlayDrawer
         }
         if (obj.GetComponent<UiText>() is UiText label && label.IsVisible && label.Value.Length > 0)
         {
-            DrawText(label, ToPixels(rect, frame), frame);
+            DrawText(label, ToPixels(rect, frame), frame, alpha);
         }
 
         IReadOnlyList<SceneObject> children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawTree(children[i], rect, frame);
+            DrawTree(children[i], rect, frame, alpha);
         }
     }
 
@@ -92,10 +98,10 @@ internal sealed class UiDrawer : IOverlayDrawer
         return (new Vector2(px.X, frame.ScreenHeight - px.YMax), px.Size);
     }
 
-    private static bool DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box, float scale)
+    private static bool DrawImage(Image image, (Vector2 TopLeft, Vector2 Size) box, float scale, float alpha)
     {
         Engine.Rendering.Color c = image.Color;
-        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
+        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a * alpha);
         if (color.A == 0 || box.Size.X <= 0f || box.Size.Y <= 0f)
         {
             return false;
@@ -109,7 +115,7 @@ internal sealed class UiDrawer : IOverlayDrawer
         else if (image.Sprite is { } sprite)
         {
             Engine.Rendering.Color o = image.OutlineColor;
-            RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a);
+            RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a * alpha);
             float outlineWidth = image.OutlineWidth * scale;
             if (outline.A > 0 && outlineWidth >= 0.5f)
             {
@@ -131,10 +137,10 @@ internal sealed class UiDrawer : IOverlayDrawer
         return true;
     }
 
-    private void DrawText(UiText label, (Vector2 TopLeft, Vector2 Size) box, in Frame frame)
+    private void DrawText(UiText label, (Vector2 TopLeft, Vector2 Size) box, in Frame frame, float alpha)
     {
         Engine.Rendering.Color c = label.Color;
-        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a);
+        RaylibColor color = ColorConvert.ToRaylib(c.r, c.g, c.b, c.a * alpha);
         if (color.A == 0)
         {
             return;
@@ -160,7 +166,7 @@ internal sealed class UiDrawer : IOverlayDrawer
             _ => box.TopLeft.Y + box.Size.Y - blockHeight,
         };
         Engine.Rendering.Color o = label.OutlineColor;
-        RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a);
+        RaylibColor outline = ColorConvert.ToRaylib(o.r, o.g, o.b, o.a * alpha);
         float outlineWidth = label.OutlineWidth * frame.Scale;
         bool haloed = outline.A > 0 && outlineWidth >= 0.5f;
         for (int i = 0; i < lines.Count; i++)

@@ -8,6 +8,7 @@ using Zorvane.Engine.Hosting;
 using RectTransform = Zorvane.Engine.UI.RectTransform;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Scripts.Callback;
 
 namespace Zorvane.Desktop.Gallery;
 
@@ -81,7 +82,10 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
         return done();
     }
 
-    /// <summary>Runs until <paramref name="screen"/> is on top and has settled (its buttons' tints and fades done).</summary>
+    /// <summary>
+    /// Runs until <paramref name="screen"/> is on top and has settled: its buttons' tints and fades
+    /// done, and its buttons taking presses (the game-over screen shows its result first).
+    /// </summary>
     public void UntilScreen(ScreenAgent.ScreenType screen)
     {
         if (!Until(() => ScreenAgent.TopScreen == screen, 600))
@@ -89,7 +93,13 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
             throw new GalleryException($"the {screen} screen did not open (the top screen is {ScreenAgent.TopScreen})");
         }
         Frames(45);
+        if (!Until(TopTakesPresses, 600))
+        {
+            throw new GalleryException($"the {screen} screen never took presses");
+        }
     }
+
+    private static bool TopTakesPresses() => ScreenAgent.TopScreenObject?.GetComponent<PressGuard>() is not { IsOpen: false };
 
     /// <summary>The screen on top, as its component; the tour asks it for its buttons.</summary>
     public T Top<T>() where T : class =>

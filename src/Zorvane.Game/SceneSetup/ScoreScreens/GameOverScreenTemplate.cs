@@ -1,12 +1,15 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
 using Zorvane.Game.SceneSetup.Screens;
+using Zorvane.Game.Scripts.Callback;
 using Zorvane.Game.Scripts.Screens;
 
 namespace Zorvane.Game.SceneSetup.ScoreScreens;
 
 /// <summary>
 /// The game-over page: "Game over" in the top band, the score card with its label and counts (a tap
-/// on it opens the high scores), then new game, share, colours and title.
+/// on it opens the high scores), then new game, share, colours and title, which fade in while the
+/// screen takes no press yet.
 /// </summary>
 public static class GameOverScreenTemplate
 {
@@ -19,6 +22,9 @@ public static class GameOverScreenTemplate
         var card = ScoreCard.Build(scene, root, fixedLabel: null);
         var buttons = ScoreCard.Buttons(scene, root, new[] { "New game", "Share", "Colours", "Title" });
         var shareStatus = ScoreCard.Note(scene, card);
+        var fades = new CanvasGroup?[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) fades[i] = buttons[i].Root.AddComponent(new CanvasGroup());
+        root.AddComponent(new PressGuard { seconds = ScoreScreenSettings.GameOverGuardSeconds, fadeIn = fades });
 
         root.AddComponent(new GameOverScreen
         {

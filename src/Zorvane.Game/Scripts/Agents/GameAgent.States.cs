@@ -43,6 +43,8 @@ public sealed partial class GameAgent
             case State.PostGame:
                 EndOfGameCleanUp();
                 SoundAgent.PlayClip(SoundEffects.GameOver);
+                // The last strike's burst and the result are not to be read through a hint.
+                HintAgent.DestroyAllHints();
                 break;
             case State.Invalid:
                 EndOfGameCleanUp();

@@ -9,7 +9,10 @@ namespace Zorvane.Game.Scripts.Callback;
 /// <summary>
 /// Makes a UI element a button: a tap inside its rectangle tints its background for a moment,
 /// restores it, then raises <see cref="OnButtonPress"/>. One press runs at a time in the whole
-/// game, so a second tap during the tint is dropped and a tap never reaches two buttons.
+/// game, so a second tap during the tint is dropped and a tap never reaches two buttons. One press
+/// does one thing: a tap whose finger was already down when the button appeared (a hand still
+/// pressing from the screen before) does nothing here, and neither does any press while a
+/// <see cref="PressGuard"/> above the button is closed.
 /// </summary>
 public sealed class ButtonClickCallback : Component
 {
@@ -30,6 +33,9 @@ public sealed class ButtonClickCallback : Component
     internal float buttonPressTime = 0.1f;
     internal RectTransform? rect;
 
+    private PressGuard? guard;
+    private long shownFrame = -1;
+
     private readonly Action<Vector2> onTap;
 
     public ButtonClickCallback() => onTap = OnPressDown;
@@ -43,7 +49,15 @@ public sealed class ButtonClickCallback : Component
         if (buttonBackground == null) buttonPressTime = 0f;
     }
 
-    protected override void OnEnable() => Scene.Input.Tap += onTap;
+    protected override void OnEnable()
+    {
+        shownFrame = Clock.FrameCount;
+        guard = FindGuard(SceneObject);
+        Scene.Input.Tap += onTap;
+    }
+
+    /// <summary>False while a guard above the button holds presses back.</summary>
+    public bool TakesPresses => guard == null || guard.IsOpen;
 
     protected override void OnDisable()
     {
@@ -56,6 +70,9 @@ public sealed class ButtonClickCallback : Component
     /// <summary>Tap handler: starts a press when the tap lies in the press area, by default the rectangle as drawn.</summary>
     public void OnPressDown(Vector2 position)
     {
+        // Input is read at the start of a frame, so a finger that went down in the frame the
+        // button appeared went down before it did.
+        if (Scene.Input.TapDownFrame <= shownFrame || !TakesPresses) return;
         bool inside = pressArea != null ? pressArea(position) : rect != null && rect.ContainsScreenPoint(position);
         if (inside) StartRoutine(PressRoutineName, DoButtonPress());
     }
@@ -63,6 +80,7 @@ public sealed class ButtonClickCallback : Component
     /// <summary>Presses without a tap and with a one-frame tint, for the focused element's submit.</summary>
     public void DepressButton()
     {
+        if (!TakesPresses) return;
         buttonPressTime = 0f;
         StartRoutine(PressRoutineName, DoButtonPress());
     }
@@ -101,6 +119,16 @@ public sealed class ButtonClickCallback : Component
             RestoreColor(background, savedColor, ref isTinted);
             activeCallbacks--;
         }
+    }
+
+    private static PressGuard? FindGuard(SceneObject? obj)
+    {
+        for (; obj != null; obj = obj.Parent)
+        {
+            var found = obj.GetComponent<PressGuard>();
+            if (found != null) return found;
+        }
+        return null;
     }
 
     // The colour the background rests at: its pack colour when it takes one, so a press never
