@@ -32,8 +32,7 @@ public sealed class ColorAgent : Component
     internal int globalColorPackIndex;
 
     /// <summary>The first pack, made readable; also the colours of the window icon, which is drawn before any agent exists.</summary>
-    public static readonly ColorPack DaytimeColors = Readable(ColorPackType.Daytime,
-        Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
+    public static ColorPack DaytimeColors => ReadablePacks.Daytime;
 
     protected override void Awake()
     {
@@ -141,19 +140,44 @@ public sealed class ColorAgent : Component
 
     private static Color Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
-    // The fixed packs made readable once, when first needed: finding Bathtime's takes a while.
-    private static class ReadablePacks
+    /// <summary>The fixed packs' colours as listed, before they are made readable.</summary>
+    internal static readonly ColorPack[] ListedPacks =
     {
-        public static readonly ColorPack Daytime = DaytimeColors;
-        public static readonly ColorPack Nighttime = ColorAgent.Readable(ColorPackType.Nighttime,
-            Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f));
-        public static readonly ColorPack Spacetime = ColorAgent.Readable(ColorPackType.Spacetime,
-            Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.95f, 0.64f, 0.17f), Rgb(1f, 0.95f, 0f), Rgb(0.89f, 0.1f, 0.14f));
-        public static readonly ColorPack Ragtime = ColorAgent.Readable(ColorPackType.Ragtime,
-            Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.33f, 0.35f, 0.44f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.44f, 0.2f, 0.28f));
-        public static readonly ColorPack Bathtime = ColorAgent.Readable(ColorPackType.Bathtime,
-            Rgb(0.02f, 0.6f, 0.9f), Rgb(0.73f, 0.91f, 0.98f), Rgb(0.6f, 0.93f, 1f), Rgb(1f, 1f, 1f), Rgb(1f, 0.96f, 0.46f));
-        public static readonly ColorPack Playtime = ColorAgent.Readable(ColorPackType.Playtime,
-            Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.09f, 0.84f, 0.89f), Rgb(0.95f, 0.27f, 0.65f), Rgb(1f, 1f, 1f));
+        new(ColorPackType.Daytime, Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f)),
+        new(ColorPackType.Nighttime, Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.6f, 0.72f), Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f)),
+        new(ColorPackType.Spacetime, Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.95f, 0.64f, 0.17f), Rgb(1f, 0.95f, 0f), Rgb(0.89f, 0.1f, 0.14f)),
+        new(ColorPackType.Ragtime, Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.33f, 0.35f, 0.44f), Rgb(0.62f, 0.69f, 0.52f), Rgb(0.44f, 0.2f, 0.28f)),
+        new(ColorPackType.Bathtime, Rgb(0.02f, 0.6f, 0.9f), Rgb(0.73f, 0.91f, 0.98f), Rgb(0.6f, 0.93f, 1f), Rgb(1f, 1f, 1f), Rgb(1f, 0.96f, 0.46f)),
+        new(ColorPackType.Playtime, Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.09f, 0.84f, 0.89f), Rgb(0.95f, 0.27f, 0.65f), Rgb(1f, 1f, 1f)),
+    };
+
+    /// <summary>
+    /// The fixed packs made readable: what <see cref="ReadablePack.From"/> finds for <see cref="ListedPacks"/>,
+    /// written out here because the game starts with every pack in hand and finding Bathtime's takes the
+    /// search about a second (its background has to move, and every candidate background is tried with
+    /// every head and goal). The colour tests check that the search still finds exactly these.
+    /// </summary>
+    internal static class ReadablePacks
+    {
+        public static readonly ColorPack Daytime = new(ColorPackType.Daytime,
+            Rgb(1f, 1f, 1f), Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 0.15971911f, 0.41180354f),
+            Rgb(0.20782058f, 0.6130708f, 0.6130708f), Rgb(0.78387594f, 0.49507952f, 0.03094244f), Rgb(0.28750002f, 0.28750002f, 0.28750002f));
+        public static readonly ColorPack Nighttime = new(ColorPackType.Nighttime,
+            Rgb(0.05f, 0.05f, 0.05f), Rgb(1f, 1f, 1f), Rgb(1f, 0.15971911f, 0.41180354f),
+            Rgb(0.41f, 0.8f, 0.8f), Rgb(0.97f, 0.69f, 0.24f), Rgb(0.7625f, 0.7625f, 0.7625f));
+        public static readonly ColorPack Spacetime = new(ColorPackType.Spacetime,
+            Rgb(0.06f, 0.1f, 0.14f), Rgb(1f, 1f, 1f), Rgb(0.7866665f, 0.4928513f, 0.047389537f),
+            Rgb(1f, 0.95f, 0f), Rgb(0.9128554f, 0.22441292f, 0.2592708f), Rgb(0.765f, 0.775f, 0.78499997f));
+        public static readonly ColorPack Ragtime = new(ColorPackType.Ragtime,
+            Rgb(0.99f, 0.99f, 0.92f), Rgb(0.05f, 0.05f, 0.05f), Rgb(0.3469528f, 0.3679802f, 0.4626037f),
+            Rgb(0.5115538f, 0.5988922f, 0.38678455f), Rgb(0.44f, 0.2f, 0.28f), Rgb(0.28500003f, 0.28500003f, 0.26749998f));
+        public static readonly ColorPack Bathtime = new(ColorPackType.Bathtime,
+            Rgb(0.019125342f, 0.57376075f, 0.860641f), Rgb(0.99912363f, 0.9997079f, 0.9999351f), Rgb(0f, 0.2693433f, 0.3264767f),
+            Rgb(1f, 1f, 1f), Rgb(1f, 0.9998681f, 0.9982195f), Rgb(0.014316745f, 0.11453405f, 0.1601687f));
+        public static readonly ColorPack Playtime = new(ColorPackType.Playtime,
+            Rgb(0.44f, 0.3f, 0.61f), Rgb(1f, 1f, 1f), Rgb(0.0050519705f, 0.0471517f, 0.04995835f),
+            Rgb(0.9732592f, 0.6095852f, 0.81281483f), Rgb(1f, 1f, 1f), Rgb(0.91813874f, 0.8976734f, 0.94298947f));
+
+        public static readonly ColorPack[] All = { Daytime, Nighttime, Spacetime, Ragtime, Bathtime, Playtime };
     }
 }

@@ -35,9 +35,27 @@ public static class Contrast
     /// </summary>
     public static float Fitness(Color a, Color b, float mark)
     {
+        // The colour searches call this hundreds of thousands of times: each colour is taken back
+        // to linear light once for all three visions, the same arithmetic as Ratio's.
+        var (ar, ag, ab) = (Linear(a.r), Linear(a.g), Linear(a.b));
+        var (br, bg, bb) = (Linear(b.r), Linear(b.g), Linear(b.b));
         float simulated = MathF.Min(mark, ColorBlindMark);
-        return MathF.Min(Ratio(a, b) / mark,
-            MathF.Min(Ratio(a, b, ColorVision.Protanopia), Ratio(a, b, ColorVision.Deuteranopia)) / simulated);
+        return MathF.Min(RatioOfLinear(ar, ag, ab, br, bg, bb, ColorVision.Normal) / mark,
+            MathF.Min(RatioOfLinear(ar, ag, ab, br, bg, bb, ColorVision.Protanopia),
+                RatioOfLinear(ar, ag, ab, br, bg, bb, ColorVision.Deuteranopia)) / simulated);
+    }
+
+    private static float RatioOfLinear(float ar, float ag, float ab, float br, float bg, float bb, ColorVision vision)
+    {
+        float la = LuminanceOfLinear(ar, ag, ab, vision);
+        float lb = LuminanceOfLinear(br, bg, bb, vision);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float LuminanceOfLinear(float r, float g, float b, ColorVision vision)
+    {
+        var (sr, sg, sb) = Simulated(r, g, b, vision);
+        return 0.2126f * sr + 0.7152f * sg + 0.0722f * sb;
     }
 
     /// <summary>Whether two colours reach a mark for every eye, as <see cref="Fitness"/> counts it.</summary>
@@ -60,11 +78,8 @@ public static class Contrast
     }
 
     /// <summary>Relative luminance, 0 (black) to 1 (white), as the vision sees the colour.</summary>
-    public static float Luminance(Color c, ColorVision vision = ColorVision.Normal)
-    {
-        var (r, g, b) = Simulated(Linear(c.r), Linear(c.g), Linear(c.b), vision);
-        return 0.2126f * r + 0.7152f * g + 0.0722f * b;
-    }
+    public static float Luminance(Color c, ColorVision vision = ColorVision.Normal) =>
+        LuminanceOfLinear(Linear(c.r), Linear(c.g), Linear(c.b), vision);
 
     private static (float, float, float) Simulated(float r, float g, float b, ColorVision vision) => vision switch
     {
