@@ -85,8 +85,6 @@ internal sealed class DrawnScene
         return near < RingOuter && far > RingInner;
     }
 
-    public static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     private void Add(string name, Component? element)
     {
         if (element?.GetComponent<RectTransform>() is { } rect) Rects.Add((name, rect.GetScreenRect()));

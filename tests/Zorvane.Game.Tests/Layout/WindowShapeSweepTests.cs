@@ -1,5 +1,6 @@
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
+using static Zorvane.Testing.RectChecks;
 
 namespace Zorvane.Game.Tests.Layout;
 
@@ -78,12 +79,12 @@ public sealed class WindowShapeSweepTests
             for (int j = i + 1; j < rects.Count; j++)
             {
                 if (IsMarkSlot(rects[i].Name) && IsMarkSlot(rects[j].Name) && rects[i].Rect == rects[j].Rect) continue;
-                Assert.False(DrawnScene.Overlap(rects[i].Rect, rects[j].Rect), $"{shape}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{shape}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
             }
         }
         if (rects.Find(r => r.Name == "hint") is { Name: not null } hint)
         {
-            Assert.False(DrawnScene.Overlap(hint.Rect, band), $"{shape}: the hint {hint.Rect} reaches into the band {band}");
+            Assert.False(Overlap(hint.Rect, band), $"{shape}: the hint {hint.Rect} reaches into the band {band}");
         }
     }
 

@@ -115,6 +115,7 @@ public sealed class CameraAgent : Component
         framedWidth = platform.ScreenWidth;
         framedHeight = platform.ScreenHeight;
         bool tallChanged = ScreenAgent.DecideTallDisplay(framedWidth, framedHeight);
+        if (tallChanged) ScreenAgent.RebuildForTallDisplay();
         var current = platform.Orientation;
         if (current != screenOrientation) SetScreenOrientation(current);
         else if (tallChanged) SetScreenOrientation(screenOrientation);
