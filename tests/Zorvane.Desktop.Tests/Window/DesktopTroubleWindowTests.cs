@@ -84,11 +84,12 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         File.WriteAllText(Path.Combine(dataFolder, "prefs.json"), "{\"HighScore0\": \"900,9,9,9\"}");
         var own = new XvfbDisplay(); // a server of its own, to stop
+        string trace = Path.Combine(dataFolder, "trace.jsonl");
         HostProcess.Result run;
         try
         {
             string name = own.Require();
-            Process host = children.Track(HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3" }, OnDisplay(name)));
+            Process host = children.Track(HostProcess.Start(new[] { "--data-dir", dataFolder, "--dt", "0.0166667", "--autoplay", "--seed", "3", "--trace", trace, "--stats" }, OnDisplay(name)));
             // In play: the run has scored a goal (it stores the count 0 at start) and saved it.
             WaitForStoredCount(host, "numGoals", 1);
             own.Dispose();
@@ -105,6 +106,14 @@ public sealed class DesktopTroubleWindowTests : IDisposable
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         Assert.Equal("900,9,9,9", prefs.RootElement.GetProperty("HighScore0").GetString());
         Assert.True(prefs.RootElement.TryGetProperty("numGoals", out _));
+        // The run's outputs end as at any other end: the trace in place, whole, and the figures printed.
+        string[] lines = File.ReadAllLines(trace);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => System.Text.Json.JsonDocument.Parse(line).Dispose());
+        Assert.Empty(Directory.GetFiles(dataFolder, "trace.jsonl.*tmp"));
+        Assert.Contains(trace, run.Error);
+        using var stats = System.Text.Json.JsonDocument.Parse(run.Output.Trim());
+        Assert.True(stats.RootElement.GetProperty("frames").GetInt64() > 0);
     }
 
     /// <summary>Waits until the running host has saved a count of at least <paramref name="least"/> under <paramref name="key"/>.</summary>

@@ -195,9 +195,19 @@ internal static class HostLauncher
         XConnectionLoss.Install(() =>
         {
             SaveData();
+            // The run's outputs end here too, as at any other end: the trace so far is put in place
+            // and the figures are printed.
+            HostSession created = sessionCreating.GetAwaiter().GetResult();
+            string? stats = options.PrintStats ? created.StatsJson() : null;
+            created.Trace?.Dispose();
+            if (stats is not null && !ForgivingConsoleWriter.TryWriteLineToOutput(stats))
+            {
+                Console.Error.WriteLine("zorvane: the --stats figures could not be written to the standard output");
+            }
+            string trace = options.TraceFile is string kept && created.OutputFailures.Count == 0 ? $" (the trace so far is in {kept})" : "";
             Console.Error.WriteLine(playing
-                ? "zorvane: the display went away during play; the stored data is saved and the run ends here"
-                : "zorvane: the display went away while the window was opening; the stored data is saved and the run ends here");
+                ? $"zorvane: the display went away during play; the stored data is saved{trace} and the run ends here"
+                : $"zorvane: the display went away while the window was opening; the stored data is saved{trace} and the run ends here");
         });
 
         using GameWindow? window = GameWindow.Open(request, out string? failure, iconPainting, SaveData);
