@@ -95,4 +95,25 @@ public sealed class WindowMemoryTests : IDisposable
         var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 2560, 1440) };
         Assert.Equal(reachable, WindowMemory.IsOnAMonitor(x, y, width, height, monitors));
     }
+
+    public static TheoryData<int, int, int, int, int, int> Fits => new()
+    {
+        // asked for, the monitor, what opens
+        { 540, 960, 1920, 1080, 540, 960 },
+        { 540, 960, 1280, 800, 405, 720 },
+        { 16384, 16384, 1920, 1080, 972, 972 },
+        { 1, 1, 1920, 1080, WindowRequest.MinimumSide, WindowRequest.MinimumSide },
+        { 3000, 200, 1920, 1080, 1728, WindowRequest.MinimumSide },
+        { 1, 1, 0, 0, WindowRequest.MinimumSide, WindowRequest.MinimumSide },
+        { 16384, 16384, 0, 0, 16384, 16384 },
+        { 540, 960, 300, 240, 300, 240 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void A_size_not_asked_for_is_fitted_to_the_monitor_and_held_above_the_smallest_usable_size(
+        int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        Assert.Equal((fittedWidth, fittedHeight), WindowFit.Fit(width, height, monitorWidth, monitorHeight));
+    }
 }

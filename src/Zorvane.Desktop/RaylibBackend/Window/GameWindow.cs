@@ -67,7 +67,13 @@ internal sealed class GameWindow : IDisposable
         RaylibLogRouter.Install();
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(request.Hidden ? flags | ConfigFlags.HiddenWindow : flags);
-        failure = OpenUsable(request.Width, request.Height, request.Title, saveBeforeExit);
+        (int width, int height) = (request.Width, request.Height);
+        if (request.FitToMonitor)
+        {
+            (int screenWidth, int screenHeight) = XScreenSize.Read();
+            (width, height) = WindowFit.Fit(width, height, screenWidth, screenHeight);
+        }
+        failure = OpenUsable(width, height, request.Title, saveBeforeExit);
         if (failure is not null)
         {
             return null;
@@ -83,9 +89,19 @@ internal sealed class GameWindow : IDisposable
         var window = new GameWindow { open = true };
         // A remembered place is used only where it can still be reached: a monitor that was
         // unplugged since must not leave the window out of sight.
-        if (request.X is int x && request.Y is int y && WindowMemory.IsOnAMonitor(x, y, request.Width, request.Height, Monitors()))
+        if (request.X is int x && request.Y is int y && WindowMemory.IsOnAMonitor(x, y, width, height, Monitors()))
         {
             Raylib.SetWindowPosition(x, y);
+        }
+        if (request.FitToMonitor && !request.Fullscreen)
+        {
+            // Fitted again to the one monitor it stands on, now that raylib can tell.
+            int monitor = Raylib.GetCurrentMonitor();
+            (int fittedWidth, int fittedHeight) = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (fittedWidth != width || fittedHeight != height)
+            {
+                Raylib.SetWindowSize(fittedWidth, fittedHeight);
+            }
         }
         if (request.Fullscreen)
         {

@@ -4,7 +4,8 @@ namespace Zorvane.Desktop.Window;
 /// What the host wants of its window at start-up; without a position the system places it. A hidden
 /// window (the gallery's) only lends its drawing context and never shows.
 /// </summary>
-public readonly record struct WindowRequest(int Width, int Height, bool Fullscreen, string Title, int? X = null, int? Y = null, bool Hidden = false)
+/// <param name="FitToMonitor">The size is not the player's own choice (the default, or what the last run left): it is fitted to the monitor (see <see cref="WindowFit"/>).</param>
+public readonly record struct WindowRequest(int Width, int Height, bool Fullscreen, string Title, int? X = null, int? Y = null, bool Hidden = false, bool FitToMonitor = false)
 {
     /// <summary>A phone held upright: the layout the game is designed around.</summary>
     public const int DefaultWidth = 540;

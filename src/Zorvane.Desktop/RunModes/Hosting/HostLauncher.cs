@@ -162,7 +162,8 @@ internal static class HostLauncher
             options.Fullscreen || remembered?.Fullscreen == true,
             "Zorvane",
             remembered?.X,
-            remembered?.Y);
+            remembered?.Y,
+            FitToMonitor: options.Width is null);
         string? noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay is not null)
         {
