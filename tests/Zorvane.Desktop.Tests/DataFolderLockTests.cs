@@ -117,6 +117,22 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [SkippableFact]
+    public void ALockDamagedAtEveryStartLeavesOnlyTheNewestFewCopiesAside()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no FIFOs there");
+        Directory.CreateDirectory(dataFolder);
+        for (int start = 0; start < 6; start++)
+        {
+            AnalyticsFileTests.Mkfifo(LockFile);
+            Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dataFolder, out DataFolderLock? taken, out string detail));
+            taken!.Dispose();
+            File.Delete(LockFile);
+        }
+
+        Assert.Equal(Zorvane.Engine.Storage.SetAsideFiles.KeptPerFile, Directory.GetFileSystemEntries(dataFolder, "zorvane.lock.damaged-*").Length);
+    }
+
+    [SkippableFact]
     public void TheSystemsListOfLocksTellsAHeldFileFromAFreeOne()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the list is Linux's");
