@@ -123,7 +123,7 @@ public sealed class DataFolderLockTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         for (int start = 0; start < 6; start++)
         {
-            AnalyticsFileTests.Mkfifo(LockFile);
+            Fifo.Make(LockFile);
             Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dataFolder, out DataFolderLock? taken, out string detail));
             taken!.Dispose();
             File.Delete(LockFile);
