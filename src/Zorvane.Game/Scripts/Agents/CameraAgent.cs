@@ -51,8 +51,8 @@ public sealed class CameraAgent : Component
     /// <summary>The orientation last accepted; undetermined (0) without an agent.</summary>
     public static ScreenOrientation GetScreenOrientation() => mInstance?.screenOrientation ?? ScreenOrientation.Unknown;
 
-    /// <summary>Where the ring stands on screen now; null without an agent that has a camera.</summary>
-    public static RingFit? GetRingFit() => mInstance is { camera: not null } agent ? agent.ringFit : null;
+    /// <summary>Where the ring stands on screen now; null without an agent that has a camera, or before any orientation but an undetermined one was accepted.</summary>
+    public static RingFit? GetRingFit() => mInstance is { camera: not null, ringFit.PixelsPerUnit: > 0f } agent ? agent.ringFit : null;
 
     protected override void Awake()
     {
