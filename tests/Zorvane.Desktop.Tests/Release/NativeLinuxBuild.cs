@@ -35,7 +35,7 @@ public sealed class NativeLinuxBuild
             return;
         }
 
-        string project = Path.Combine(FindRepository(), "src", "Zorvane.Desktop");
+        string project = Path.Combine(Repository.Root, "src", "Zorvane.Desktop");
         folder = Path.Combine(Path.GetTempPath(), "zorvane-native-" + Guid.NewGuid().ToString("N"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveFolder();
         string output = Path.Combine(folder, "out");
@@ -107,17 +107,5 @@ public sealed class NativeLinuxBuild
         {
             // A temporary folder left behind is harmless.
         }
-    }
-
-    private static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorvane.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException($"no Zorvane.sln above {AppContext.BaseDirectory}");
     }
 }

@@ -29,6 +29,10 @@ internal sealed class DecodedImage
         }
     }
 
+    /// <summary>True when both are the same size with the same value in every channel of every pixel.</summary>
+    public bool SamePixels(DecodedImage other) =>
+        Width == other.Width && Height == other.Height && image.Data.AsSpan().SequenceEqual(other.image.Data);
+
     public static DecodedImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static DecodedImage Decode(byte[] file) => new(ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha));

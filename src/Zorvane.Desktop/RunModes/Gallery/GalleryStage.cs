@@ -37,6 +37,9 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
     private RenderTexture2D target;
     private bool hasTarget;
 
+    /// <summary>When the gallery's shared pictures are saved, as far as their names say: the same on every run.</summary>
+    private static readonly DateTime PictureMoment = new(2025, 1, 1, 12, 0, 0);
+
     public GalleryStage(HostSession session, TextPainter text, GalleryWriter writer, int width, int height, string prefix)
     {
         this.session = session;
@@ -46,6 +49,7 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
         this.height = height * Supersampling;
         Prefix = prefix;
         session.Platform.Resize(this.width, this.height);
+        session.Platform.PictureMoment = PictureMoment;
         Player = AutoPlayer.Attach(session.Scene, 1f);
         Player.Enabled = false;
         host = session.NewFrameHost(new FixedFrameClock(FrameTime), this);

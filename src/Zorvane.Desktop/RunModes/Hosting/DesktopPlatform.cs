@@ -103,10 +103,16 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         VibrationCount++;
     }
 
+    /// <summary>
+    /// The moment a saved picture is named after; the system's clock when unset. The gallery sets
+    /// one, so that the picture of a share, which shows the file's name, comes out the same on every run.
+    /// </summary>
+    public DateTime? PictureMoment { get; set; }
+
     /// <summary>Encoded and written at once: only a player's share asks for it, never a frame of play.</summary>
     public SavedPicture SavePicture(Picture picture)
     {
-        SavedPicture saved = pictures.Save(picture);
+        SavedPicture saved = pictures.Save(picture, PictureMoment);
         if (!saved.Succeeded)
         {
             log.Warning($"The picture could not be saved under {pictures.Folder}: {saved.Problem}.");
