@@ -8,7 +8,8 @@ public static class UsageText
     public const string Help = """
         Zorvane: a one-button arcade game.
 
-        usage: Zorvane.Desktop [options]
+        usage: zorvane [options]
+               (from a clone: dotnet run --project src/Zorvane.Desktop -c Release -- [options])
 
           (no options)         open the game window and play
           --size WxH           window size in pixels (headless: the virtual screen, default 1080x1920)
