@@ -52,7 +52,7 @@ internal sealed partial class ServerProcess : IDisposable
     {
         if (!process.HasExited)
         {
-            Process.Start("kill", new[] { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit(10_000);
+            UnixSignals.Send(process, UnixSignal.Term); // no kill(1) needed: a minimal system lacks it
             if (!process.WaitForExit(30_000)) throw new TimeoutException("the server did not end within 30 s of SIGTERM");
         }
         return process.ExitCode;
