@@ -16,6 +16,9 @@ public sealed class InputSystem
     public const string Keyboard = "Keyboard";
     public const string Mouse = "Mouse";
 
+    /// <summary>Switches all sound off, and on again (on the desktop the M key).</summary>
+    public const string Mute = "Mute";
+
     /// <summary>A touch that ends within this time and distance of its start is also a tap.</summary>
     public const float TapMaxSeconds = 0.6f;
     public const float TapMaxTravelPixels = 40f;
@@ -27,7 +30,7 @@ public sealed class InputSystem
 
     public InputSystem()
     {
-        Actions = new InputActionSet(Submit, StartAction, Controller, Keyboard, Mouse);
+        Actions = new InputActionSet(Submit, StartAction, Controller, Keyboard, Mouse, Mute);
     }
 
     public InputActionSet Actions { get; }

@@ -32,6 +32,7 @@ public static class GameSceneBuilder
         AdoptWith<ColorAgent>(scene, "ColorAgent");
         var soundObject = scene.NewObject("SoundAgent");
         soundObject.AddComponent(SoundSettings.CreateAgent());
+        soundObject.AddComponent(new Scripts.MuteKey { inputActionAsset = scene.Input.Actions });
         scene.Adopt(soundObject);
         var scheduleObject = scene.NewObject("MechanicScheduleAgent");
         scheduleObject.AddComponent(GoalScheduleSettings.CreateAgent());

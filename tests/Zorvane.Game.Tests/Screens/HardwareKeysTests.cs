@@ -79,6 +79,45 @@ public sealed class HardwareKeysTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void P_alone_toggles_the_pause_and_the_press_that_paused_does_not_resume_at_once(bool keysFirst)
+    {
+        using var game = Game(keysFirst);
+        game.StartGame();
+        game.RunFrames(3);
+
+        for (int round = 0; round < 2; round++)
+        {
+            // Held for a while: one press, one pause.
+            game.Host.PressStart();
+            game.RunFrames(10);
+            game.Host.ReleaseStart();
+            game.RunFrames(2);
+            Assert.Equal(new[] { ScreenType.Pause, ScreenType.Game }, ScreenAgent.ScreenTypes);
+
+            game.Host.PressStart();
+            game.RunFrames(10);
+            game.Host.ReleaseStart();
+            game.RunFrames(2);
+            Assert.Equal(new[] { ScreenType.Game }, ScreenAgent.ScreenTypes);
+            Assert.True(GameAgent.IsPlaying());
+        }
+
+        // Covered by the settings, the pause screen leaves P alone.
+        game.Host.PressStart();
+        game.RunFrames(1);
+        game.Host.ReleaseStart();
+        ScreenAgent.PushScreen(ScreenType.Settings);
+        game.RunFrames(2);
+        game.Host.PressStart();
+        game.RunFrames(1);
+        game.Host.ReleaseStart();
+        game.RunFrames(2);
+        Assert.Equal(new[] { ScreenType.Settings, ScreenType.Pause, ScreenType.Game }, ScreenAgent.ScreenTypes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Back_and_menu_in_one_frame_on_the_pause_screen_resume_once(bool keysFirst)
     {
         using var game = Game(keysFirst);

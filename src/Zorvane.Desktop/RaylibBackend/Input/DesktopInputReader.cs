@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Zorvane.Desktop.Input;
 
 /// <summary>
-/// Reads keyboard, mouse, touch and gamepad once a frame into host input events. Keys go
+/// Reads keyboard, mouse, touch and gamepad once a frame into host input events, and notes
+/// Ctrl+Q, the desktop's way to close the game from anywhere. Keys go
 /// through <see cref="KeyEdgeTracker"/> so quick taps survive; pointer and gamepad edges
 /// are derived from the sampled states against what was last reported, so an edge is never
 /// reported twice or skipped when a frame is late, and on X11 the raw button events restore
@@ -27,6 +28,7 @@ internal sealed class DesktopInputReader : IDisposable
         (KeyboardKey.Down, HostKey.Down),
         (KeyboardKey.Left, HostKey.Left),
         (KeyboardKey.Right, HostKey.Right),
+        (KeyboardKey.M, HostKey.M),
     };
 
     private static readonly (GamepadButton Device, HostKey Key)[] GamepadMap =
@@ -56,6 +58,7 @@ internal sealed class DesktopInputReader : IDisposable
     private Vector2 pointerPosition;
     private int carriedPresses;
     private int carriedReleases;
+    private bool controlQueuedLastRead;
 
     /// <param name="rawButtons">The X server's raw button events, where there are any.</param>
     public DesktopInputReader(X11RawButtons? rawButtons = null)
@@ -69,6 +72,9 @@ internal sealed class DesktopInputReader : IDisposable
     /// </summary>
     public Func<KeyboardKey, bool, bool>? KeyFilter { get; set; }
 
+    /// <summary>Ctrl+Q was pressed: the player wants the game closed, from whatever screen.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>Appends this frame's events to <paramref name="events"/>. <paramref name="screenHeight"/> flips y.</summary>
     public void Read(List<HostInputEvent> events, float screenHeight, bool focused)
     {
@@ -81,13 +87,23 @@ internal sealed class DesktopInputReader : IDisposable
     {
         int pressed;
         bool altQueued = false;
+        bool controlQueued = false;
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
             var device = (KeyboardKey)pressed;
             // A quick Alt+Enter can have Alt up again by the time the frame is read; the queue
-            // still holds its press, ahead of the Enter.
+            // still holds its press, ahead of the Enter. A quick Ctrl+Q likewise, and it may even
+            // straddle two reads (Ctrl queued in one, Q in the next, Ctrl up by then).
             altQueued |= device == KeyboardKey.LeftAlt || device == KeyboardKey.RightAlt;
+            controlQueued |= device == KeyboardKey.LeftControl || device == KeyboardKey.RightControl;
             bool altHeld = altQueued || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool controlHeld = controlQueued || controlQueuedLastRead
+                || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (device == KeyboardKey.Q && controlHeld)
+            {
+                QuitRequested = true;
+                continue;
+            }
             bool taken = KeyFilter is not null && KeyFilter(device, altHeld);
             bool mapped = false;
             for (int i = 0; i < KeyboardMap.Length; i++)
@@ -113,6 +129,8 @@ internal sealed class DesktopInputReader : IDisposable
                 events.Add(HostInputEvent.KeyUp(HostKey.OtherKey));
             }
         }
+
+        controlQueuedLastRead = controlQueued;
 
         // Typed characters are not used, but the queue is drained so it never fills up.
         while (Raylib.GetCharPressed() != 0)

@@ -17,6 +17,9 @@ public enum HostKey
     Left,
     Right,
 
+    /// <summary>Mutes all sound, and brings back what was on.</summary>
+    M,
+
     /// <summary>Any other key: it means nothing to the game but that the keyboard is in use.</summary>
     OtherKey,
 

@@ -40,10 +40,11 @@ public static class UsageText
           --version            show the version
 
         Controls: click, touch, Space, Enter or gamepad A to press; Escape, P or gamepad Start
-        to pause; Escape, Backspace or gamepad B to go back; F1 or gamepad Select for the menu
-        (or to pause); arrows to move between buttons; F11 or Alt+Enter for fullscreen. The
-        window opens as it was left unless --size or --fullscreen is given; switching to another
-        window pauses a game in play.
+        to pause (P or Start again resumes); Escape, Backspace or gamepad B to go back; F1 or
+        gamepad Select for the menu (or to pause); arrows to move between buttons; M to mute and
+        unmute; F11 or Alt+Enter for fullscreen; Ctrl+Q to quit from any screen. The window opens
+        as it was left unless --size or --fullscreen is given; switching to another window or
+        minimising it pauses a game in play.
         """;
 
     /// <summary>The version and the commit the build was made from.</summary>

@@ -6,8 +6,8 @@ namespace Zorvane.Desktop.Hosting;
 /// <summary>
 /// Hands host input to the engine's one input path, with the desktop's bindings: Space,
 /// Enter and gamepad A submit; Escape, P and gamepad Start are "Start"; Escape, Backspace
-/// and gamepad B are the back key; F1 and gamepad Select the menu key; arrows and the pad
-/// move the focus. Every key also performs "Keyboard" or "Controller" (other keys, buttons
+/// and gamepad B are the back key; F1 and gamepad Select the menu key; M is "Mute"; arrows
+/// and the pad move the focus. Every key also performs "Keyboard" or "Controller" (other keys, buttons
 /// and sticks do only that), and every touch "Mouse", so the game can tell which kind of
 /// device is in use.
 /// </summary>
@@ -86,6 +86,9 @@ internal sealed class InputBridge
                 {
                     input.PostBackKey();
                 }
+                break;
+            case HostKey.M:
+                input.PostAction(InputSystem.Mute, down, device);
                 break;
             case HostKey.F1:
             case HostKey.GamepadSelect:

@@ -28,6 +28,9 @@ internal sealed class WindowInput : IInputSource, IDisposable
         reader.KeyFilter = window.HandleFullscreenShortcut;
     }
 
+    /// <summary>Ctrl+Q was pressed: the player closes the game, from whatever screen.</summary>
+    public bool QuitRequested => reader.QuitRequested;
+
     public void Feed(Scene scene)
     {
         session.Platform.Resize(window.Width, window.Height);

@@ -54,7 +54,7 @@ internal sealed class WindowedRunner : IDisposable
 
     public void Run()
     {
-        while (!session.StopRequested && !session.FrameLimitReached && !window.CloseRequested)
+        while (!session.StopRequested && !session.FrameLimitReached && !window.CloseRequested && !input.QuitRequested)
         {
             if (FollowMinimized())
             {

@@ -34,6 +34,7 @@ public static class PauseScreenTemplate
             settingsButtonCallback = buttons[2].Callback,
             menuButtonCallback = buttons[3].Callback,
             scoreButtonCallback = card.PressCallback,
+            inputActionAsset = scene.Input.Actions,
         });
         return root;
     }

@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
@@ -10,7 +11,8 @@ namespace Zorvane.Game.Scripts.Screens;
 /// <summary>
 /// Shown over the paused game: the score so far with its counts, and buttons to resume, restart,
 /// open the settings or the high scores, and quit to the title. The hardware back and menu keys
-/// resume, like the play button. The texts are refreshed on every activation, so they are current
+/// resume, like the play button, and so does "Start", the input that paused (P or a pad's Start
+/// toggles the pause). The texts are refreshed on every activation, so they are current
 /// again when the settings or high-scores screen above is closed.
 /// </summary>
 public sealed class PauseScreen : ScreenComponent
@@ -33,6 +35,9 @@ public sealed class PauseScreen : ScreenComponent
     public ButtonClickCallback? settingsButtonCallback;
     public ButtonClickCallback? menuButtonCallback;
     public ButtonClickCallback? scoreButtonCallback;
+    public InputActionSet? inputActionAsset;
+
+    private InputAction? startAction;
 
     private readonly ButtonClickCallback.ButtonPress onPlay;
     private readonly ButtonClickCallback.ButtonPress onRestart;
@@ -55,6 +60,13 @@ public sealed class PauseScreen : ScreenComponent
     {
         LiftOnTallDisplay(homeButtonTextRect, ScreenLayout.TallBottomLabelPosition);
         if (leaderboardImage != null) leaderboardImage.Sprite = leaderboardAndroidSprite;
+        startAction = inputActionAsset?.Find(InputSystem.StartAction);
+    }
+
+    // Not in the frame that paused: that "Start" is the one that brought the screen up.
+    protected override void Update()
+    {
+        if (startAction is { WasPerformedThisFrame: true } && AcceptKey()) OnPlayButtonPress();
     }
 
     protected override void OnEnable()

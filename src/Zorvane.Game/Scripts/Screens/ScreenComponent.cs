@@ -154,9 +154,13 @@ public abstract class ScreenComponent : Component
         if (AcceptKey()) menuKeyAction?.Invoke();
     }
 
-    // A closed screen stays subscribed until the end of its frame, and back and menu may both come
-    // in one frame: without this, one frame's keys could close a screen and then the one below it.
-    private bool AcceptKey()
+    /// <summary>
+    /// Whether a key may act on this screen now, and if so takes this frame's turn: a closed screen
+    /// stays subscribed until the end of its frame, and several keys may come in one frame (Escape
+    /// is "Start" and the back key at once); without this, one frame's keys could close a screen and
+    /// then the one below it, or act twice.
+    /// </summary>
+    protected bool AcceptKey()
     {
         long frame = Clock.FrameCount;
         if (SceneObject.IsDestroyPending || !IsActiveAndEnabled || frame == activationFrame || frame == keyFrame) return false;
