@@ -51,8 +51,7 @@ public sealed class DataFolderLockTests : IDisposable
         }
         finally
         {
-            first.Kill();
-            first.WaitForExit();
+            ChildProcesses.End(first);
         }
     }
 
@@ -109,8 +108,7 @@ public sealed class DataFolderLockTests : IDisposable
             {
                 foreach (Process copy in new[] { a, b })
                 {
-                    if (!copy.HasExited) copy.Kill();
-                    copy.WaitForExit();
+                    ChildProcesses.End(copy);
                 }
             }
         }

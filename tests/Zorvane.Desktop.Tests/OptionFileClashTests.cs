@@ -36,7 +36,7 @@ public sealed class OptionFileClashTests : IDisposable
                 Skip.IfNot(OperatingSystem.IsLinux(), "a file's identity is read on Linux");
                 using (var ln = System.Diagnostics.Process.Start("ln", new[] { file, other })!)
                 {
-                    ln.WaitForExit();
+                    Wait.ForExit(ln, TimeSpan.FromSeconds(30), "ln");
                 }
                 break;
         }
