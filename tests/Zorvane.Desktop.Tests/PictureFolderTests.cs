@@ -31,6 +31,28 @@ public sealed class PictureFolderTests : IDisposable
         Assert.Equal(3, Directory.GetFiles(folder).Length);
     }
 
+    [Theory]
+    [InlineData("/home/ada", "/home/ada/.local/share/zorvane/screenshots", "~/.local/share/zorvane/screenshots/")]
+    [InlineData("/home/ada/", "/home/ada/.local/share/zorvane/screenshots/", "~/.local/share/zorvane/screenshots/")]
+    // Only a whole folder name is the home folder: /home/adam is not under /home/ada.
+    [InlineData("/home/ada", "/home/adam/zorvane/screenshots", "/home/adam/zorvane/screenshots/")]
+    [InlineData("/home/ada", "/tmp/data/screenshots", "/tmp/data/screenshots/")]
+    [InlineData("/", "/tmp/data/screenshots", "/tmp/data/screenshots/")]
+    public void The_folder_is_shown_whole_with_the_home_folder_as_a_tilde(string home, string pictures, string shown)
+    {
+        Assert.Equal(shown, new PictureFolder(pictures).ShownFolder(home));
+    }
+
+    [Fact]
+    public void A_saved_picture_is_shown_by_its_whole_path()
+    {
+        var pictures = new PictureFolder(folder);
+        var saved = pictures.Save(new Picture(8, 8), new DateTime(2025, 6, 1, 12, 30, 45));
+        Assert.Equal(pictures.ShownFolder() + "zorvane-20250601-123045.jpg", saved.ShownAs);
+        Assert.EndsWith(Path.GetFileName(folder) + "/zorvane-20250601-123045.jpg", saved.ShownAs);
+        Assert.True(saved.ShownAs!.Length > "screenshots/zorvane-20250601-123045.jpg".Length);
+    }
+
     [Fact]
     public void TheFileShowsThePictureUprightThoughItsRowsCountFromTheBottom()
     {
@@ -62,7 +84,7 @@ public sealed class PictureFolderTests : IDisposable
         var saved = new PictureFolder(Path.Combine(blocker, "screenshots")).Save(new Picture(4, 4));
 
         Assert.Null(saved.Path);
-        Assert.StartsWith("screenshots/ cannot", saved.Problem);
+        Assert.StartsWith(blocker + "/screenshots/ cannot", saved.Problem);
         Assert.Contains("is a file, not a folder", saved.Problem);
     }
 

@@ -22,9 +22,23 @@ public sealed class PictureFolder
 
     public string Folder { get; }
 
+    /// <summary>
+    /// The folder as a player is shown it: the whole path, the home folder written "~" the way a
+    /// shell spells it, with a closing "/" ("~/.local/share/zorvane/screenshots/").
+    /// </summary>
+    public string ShownFolder(string? home = null)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder));
+        home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        home = string.IsNullOrEmpty(home) ? "" : Path.TrimEndingDirectorySeparator(home);
+        if (home.Length > 1 && full.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            full = "~" + full[home.Length..];
+        return full.Replace(Path.DirectorySeparatorChar, '/') + "/";
+    }
+
     public SavedPicture Save(Picture picture, DateTime? now = null)
     {
-        string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(Folder)) + "/";
+        string folderName = ShownFolder();
         string? temporary = null;
         // The system's own message for a folder that cannot be made where a link or a FIFO stands
         // says the name "already exists", which tells the player nothing.

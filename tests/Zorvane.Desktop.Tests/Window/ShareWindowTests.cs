@@ -4,7 +4,8 @@ namespace Zorvane.Desktop.Tests.Window;
 
 /// <summary>
 /// A game lost without a single hit in a real window (a press every 37 frames, each a miss), then
-/// a tap on the game-over screen's share button: the saved JPEG, its trace and the word on screen.
+/// a tap on the game-over screen's share button: the saved JPEG, its trace and the word on screen,
+/// in portrait, landscape and a tall portrait window.
 /// The pack is Daytime: white background, pink goals, dark grey text.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -12,6 +13,7 @@ namespace Zorvane.Desktop.Tests.Window;
 public sealed class ShareWindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Pink = (255, 41, 105);
+    private static readonly (int R, int G, int B) TextGrey = (73, 73, 73);
 
     private readonly XvfbDisplay display;
     private readonly string dataFolder = HostProcess.NewDataFolder();
@@ -31,10 +33,11 @@ public sealed class ShareWindowTests : IDisposable
     }
 
     // Share is the upper right of four buttons in portrait, the second of a column in landscape
-    // (taps count from the bottom).
+    // (taps count from the bottom); a tall portrait window lifts the buttons.
     [Theory]
     [InlineData(540, 960, 396, 180)]
     [InlineData(960, 540, 720, 285)]
+    [InlineData(540, 1200, 396, 234)]
     public void Sharing_saves_the_last_moment_with_the_result_on_top_and_the_watermark_in_the_corner(int width, int height, int shareX, int shareY)
     {
         var (window, trace) = Run(width, height, $"400 tap {shareX} {shareY}\n");
@@ -53,8 +56,17 @@ public sealed class ShareWindowTests : IDisposable
         // bottom band is the background.
         Assert.True(Count(picture, width / 2, width, height - height / 10, height, p => Near(p, Pink)) > 50, "no watermark in the corner");
         Assert.Equal(0, Count(picture, 0, width / 2, height - height / 10, height, p => Near(p, Pink)));
-        // The strip of the game-over display (its label in dark grey) in the top band.
-        Assert.True(Count(picture, 0, width, height / 40, height * 3 / 20, p => p.R < 120) > 100, "no result in the top band");
+        // The strip of the game-over display in the top band holds the score, a 0 in the text's dark
+        // grey where the card stands (the middle in portrait, the left half in landscape): a glyph
+        // some 67 pixels tall at these sizes, where the label's letters are some 25. The fixed rows
+        // held the label alone.
+        bool portrait = height > width;
+        int cardLeft = portrait ? width / 3 : width / 8, cardRight = portrait ? width * 2 / 3 : width * 3 / 8;
+        int tallest = TallestRun(picture, cardLeft, cardRight, height / 5, p => Near(p, TextGrey, 30));
+        Assert.True(tallest >= 45, $"no digit of the score in the top band: the tallest text there is {tallest} pixels");
+        // The game as it stood, not the last miss's burst in the hero's near-black: less than a sixth of the picture.
+        int burst = Count(picture, 0, width, 0, height, p => p.R < 40 && p.G < 40 && p.B < 40);
+        Assert.True(burst < width * height / 6, $"{burst} of {width * height} pixels in the burst's colour");
 
         // The word on the game-over screen, in the card where its hint stood.
         Assert.True(Count(window, 0, width / 2, 0, height, p => p.R < 120) > 0);
@@ -103,6 +115,18 @@ public sealed class ShareWindowTests : IDisposable
         return n;
     }
 
-    private static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c) =>
-        Math.Abs(p.R - c.R) <= 12 && Math.Abs(p.G - c.G) <= 12 && Math.Abs(p.B - c.B) <= 12;
+    private static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c, int by = 12) =>
+        Math.Abs(p.R - c.R) <= by && Math.Abs(p.G - c.G) <= by && Math.Abs(p.B - c.B) <= by;
+
+    // The most rows one after another, from the top down to y1, with some pixel in [x0, x1) that passes.
+    private static int TallestRun(DecodedImage picture, int x0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int best = 0, run = 0;
+        for (int y = 0; y < y1; y++)
+        {
+            run = Count(picture, x0, x1, y, y + 1, test) >= 2 ? run + 1 : 0;
+            best = Math.Max(best, run);
+        }
+        return best;
+    }
 }

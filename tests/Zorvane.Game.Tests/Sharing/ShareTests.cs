@@ -51,7 +51,7 @@ public sealed class ShareTests : IDisposable
         Assert.Same(picture, Assert.Single(game.Platform.SavedPictures));
         Assert.Equal("1,250!!\nTry and stop me in Zorvane\n\n" + screen.gameWebPageUrl, game.Platform.Clipboard);
         Assert.True(screen.shareStatusText.Enabled);
-        Assert.Equal("Saved to pictures/\npicture-1.jpg\nshare text copied", screen.shareStatusText.Value);
+        Assert.Equal("Saved to\npictures/\npicture-1.jpg\nshare text copied", screen.shareStatusText.Value);
         Assert.False(screen.scoreHintText!.Enabled);
 
         // The word goes after a few seconds and the hint it stood in for comes back.
@@ -62,6 +62,39 @@ public sealed class ShareTests : IDisposable
     }
 
     [Fact]
+    public void A_miss_is_captured_in_the_frame_after_its_press_and_once_and_the_miss_that_ends_the_game_not_at_all()
+    {
+        var captures = new CaptureLog();
+        Zorvane.Game.Diagnostics.GameTrace.SetSink(game.Scene, captures);
+        var agent = game.StartGame();
+        game.RunSeconds(2f);
+        for (int miss = 1; miss <= 3; miss++)
+        {
+            Assert.True(game.Host.RunUntil(() => IsClearOfTargets(agent), 600), "the head never left the targets");
+            game.Host.PressSubmit();
+            game.Host.RunFrame();
+            long pressed = captures.Strikes[^1];
+            game.Host.ReleaseSubmit();
+            game.RunSeconds(agent.radiateDuration * 2f);
+            var after = captures.Taken.Where(frame => frame >= pressed).ToList();
+            if (miss < 3) Assert.Equal(new[] { pressed + 1 }, after);
+            else Assert.Empty(after);
+        }
+    }
+
+    private sealed class CaptureLog : Zorvane.Game.Diagnostics.IGameTraceSink
+    {
+        public List<long> Taken { get; } = new();
+        public List<long> Strikes { get; } = new();
+
+        public void State(long frame, float time, GameAgent.State from, GameAgent.State to) { }
+        public void Press(long frame, float time, in Zorvane.Game.Diagnostics.PressRecord press) { }
+        public void Strike(long frame, float time, int strikesLeft) => Strikes.Add(frame);
+        public void Goal(long frame, float time, GameAgent.GoalType type, int cell, int railLength, int targets) { }
+        public void ScreenshotTaken(long frame, float time) => Taken.Add(frame);
+    }
+
+    [Fact]
     public void Each_share_saves_anew_and_a_failed_save_says_why_while_the_text_is_still_copied()
     {
         var screen = EndAGame(score: 7);
@@ -69,7 +102,7 @@ public sealed class ShareTests : IDisposable
         Press(game, screen.shareButtonCallback);
         Press(game, screen.shareButtonCallback);
         Assert.Equal(2, game.Platform.SavedPictures.Count);
-        Assert.Equal("Saved to pictures/\npicture-2.jpg\nshare text copied", screen.shareStatusText!.Value);
+        Assert.Equal("Saved to\npictures/\npicture-2.jpg\nshare text copied", screen.shareStatusText!.Value);
 
         game.Platform.SaveProblem = "screenshots/ cannot be written";
         Press(game, screen.shareButtonCallback);

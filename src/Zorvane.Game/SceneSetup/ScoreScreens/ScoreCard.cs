@@ -108,13 +108,13 @@ internal static class ScoreCard
     }
 
     /// <summary>
-    /// A note of up to three short lines at the card's foot, where the hint stands, shown only when
+    /// A note of up to four short lines at the card's foot, where the hint stands, shown only when
     /// its screen has something to say (the game-over screen's word after a share); the screen
     /// hides the hint meanwhile.
     /// </summary>
     internal static Text Note(Scene scene, Parts card)
     {
-        var note = Place(scene, card.BackgroundObject, "Note", 0f, -275f, -212f, new Vector2(560f, 100f));
+        var note = Place(scene, card.BackgroundObject, "Note", 0f, -267f, -204f, new Vector2(560f, 116f));
         var text = UiKit.AddText(note, "", UiKit.SmallPrintSize * 0.875f, UiKit.TextColor);
         text.LineSpacing = 1.15f;
         text.Enabled = false;

@@ -8,16 +8,25 @@ public sealed partial class GameAgent
 {
     internal bool isScreenshotting;
 
+    // The press time of the miss last captured, so that a burst is captured once.
+    private float missCapturedAt = float.NaN;
+
     /// <summary>
     /// Captures the screen shortly after a circle starts radiating: always when nothing is stored,
-    /// otherwise only now and then at a telling moment.
+    /// otherwise only now and then at a telling moment. A miss is captured at once instead, as the
+    /// game stood when it was pressed, and once: a little later its rings fill the whole screen.
+    /// The last miss, which ends the game, takes none, so the game over shares the game in play.
     /// </summary>
     internal IEnumerator WaitAndTakeScreenshot()
     {
         if (isScreenshotting) yield break;
         if (IsScreenshotStored() && !ShouldReplaceScreenshot()) yield break;
+        bool miss = lastAction == ActionType.Miss;
+        // The miss that ends the game has already cleared the ring: the capture before it stands.
+        if (miss && (missCapturedAt == lastHitTime || currentState == State.PostGame)) yield break;
         isScreenshotting = true;
-        yield return new WaitForSeconds(radiateDuration * 0.225f);
+        if (miss) missCapturedAt = lastHitTime;
+        else yield return new WaitForSeconds(radiateDuration * 0.225f);
         ScreenshotAgent.TakeScreenshot();
         yield return null;
         isScreenshotting = false;

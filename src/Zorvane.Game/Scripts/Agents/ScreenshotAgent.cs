@@ -2,6 +2,7 @@ using System.Collections;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
 using Zorvane.Game.Content;
 using Zorvane.Game.Diagnostics;
 
@@ -37,6 +38,8 @@ public sealed class ScreenshotAgent : Component
     private AlphaPicture? scaledFrom;
     private AlphaPicture? scaledWatermark;
     private readonly Action onCaptured;
+    private RectTransform? stripLabel;
+    private RectTransform? stripScore;
 
     public ScreenshotAgent() => onCaptured = OnCaptured;
 
@@ -48,6 +51,17 @@ public sealed class ScreenshotAgent : Component
 
     /// <summary>The processed picture, or null before it is finished, after a new capture or without an agent.</summary>
     public static Picture? GetScreenshot() => mInstance?.screenshot;
+
+    /// <summary>
+    /// Names what the strip of the finished frame must hold: the score, with its label above it
+    /// where both fit in the top band. Without it the strip is read from the fixed rows.
+    /// </summary>
+    public static void KeepInStrip(RectTransform? label, RectTransform? score)
+    {
+        if (mInstance == null) return;
+        mInstance.stripLabel = label;
+        mInstance.stripScore = score;
+    }
 
     /// <summary>Forgets the processed picture; the last capture stays for a game that takes none.</summary>
     public static void DeleteScreenshot() => mInstance?.internalDeleteScreenshot();
@@ -118,6 +132,7 @@ public sealed class ScreenshotAgent : Component
         int sourceRow = tallPortrait ? (int)(0.65f * h) : (int)(0.7f * h);
         int destinationRow = tallPortrait ? R(0.8375f * h) : R(0.85f * h);
         int stripRows = Math.Max(1, h / 8);
+        StripAroundScore(h, ref sourceRow, ref destinationRow, ref stripRows);
         strip = Reuse(strip, w, stripRows);
         var stripRead = Scene.FrameReadback.RequestRows(strip, sourceRow, stripRows, 0);
 
@@ -154,6 +169,33 @@ public sealed class ScreenshotAgent : Component
         }
         screenshot = picture;
         GameTrace.SinkOf(Scene)?.ScreenshotPostProcessed(Clock.FrameCount, Clock.Time, picture.Width, picture.Height);
+    }
+
+    /// <summary>
+    /// Moves the strip's source onto the score as the screen lays it out, which the fixed rows
+    /// miss in some window shapes (they held the label and cut the number): the label and the score
+    /// together when they fit in the top band, else the score alone, the band's own rows at most.
+    /// The strip still starts at its usual row unless it would run off the top of the picture.
+    /// </summary>
+    private void StripAroundScore(int h, ref int sourceRow, ref int destinationRow, ref int stripRows)
+    {
+        if (stripScore is not { } score || score.IsDestroyed || !score.SceneObject.ActiveInHierarchy) return;
+        int room = h - (R(0.8f * h) - 2);
+        UiRect kept = score.GetScreenRect();
+        float low = kept.Y, high = kept.YMax;
+        if (stripLabel is { } label && label.SceneObject.ActiveInHierarchy)
+        {
+            UiRect labelRect = label.GetScreenRect();
+            float bothLow = MathF.Min(low, labelRect.Y), bothHigh = MathF.Max(high, labelRect.YMax);
+            if (bothHigh - bothLow <= room) (low, high) = (bothLow, bothHigh);
+        }
+        int bottom = (int)MathF.Floor(low), top = (int)MathF.Ceiling(high);
+        int rows = Math.Clamp(Math.Max(top - bottom, stripRows), 1, room);
+        // Centred on what it keeps, inside the screen.
+        int from = Math.Clamp((bottom + top - rows) / 2, 0, Math.Max(0, h - rows));
+        sourceRow = from;
+        stripRows = rows;
+        destinationRow = Math.Min(destinationRow, h - rows);
     }
 
     /// <summary>

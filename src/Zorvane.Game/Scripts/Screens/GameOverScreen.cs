@@ -92,6 +92,9 @@ public sealed class GameOverScreen : ScreenComponent
     protected override void Start()
     {
         GameAgent.Disable();
+        // The shared picture carries the result: its label and the total, whichever text shows it.
+        var score = smallScoreText != null && smallScoreText.Enabled ? smallScoreText : bigScoreText;
+        ScreenshotAgent.KeepInStrip(descriptionText?.GetComponent<RectTransform>(), score?.GetComponent<RectTransform>());
         ScreenshotAgent.PostProcess();
     }
 
@@ -156,10 +159,11 @@ public sealed class GameOverScreen : ScreenComponent
     /// <summary>The message after a share.</summary>
     public static string ShareStatus(bool hadPicture, SavedPicture saved) =>
         !hadPicture ? "No picture to save\nshare text copied"
-        : saved.Succeeded ? $"Saved to {FolderOf(saved.ShownAs)}\n{FileOf(saved.ShownAs)}\nshare text copied"
+        : saved.Succeeded ? $"Saved to\n{FolderOf(saved.ShownAs)}\n{FileOf(saved.ShownAs)}\nshare text copied"
         : $"Picture not saved:\n{saved.Problem}\nshare text copied";
 
-    // "screenshots/zorvane-….jpg" is shown as its folder and its name on lines of their own.
+    // "~/.local/share/zorvane/screenshots/zorvane-….jpg" is shown as its whole folder and its name
+    // on lines of their own, so neither is cut.
     private static string FolderOf(string? shownAs) => shownAs?[..(shownAs.LastIndexOf('/') + 1)] ?? "";
 
     private static string FileOf(string? shownAs) => shownAs?[(shownAs.LastIndexOf('/') + 1)..] ?? "";
