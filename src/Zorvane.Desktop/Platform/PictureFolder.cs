@@ -22,12 +22,16 @@ public sealed class PictureFolder
 
     public string Folder { get; }
 
+    /// <summary>The folder as shown instead of its own path, for pictures of the game that must not show a temporary folder.</summary>
+    public string? ShownAs { get; set; }
+
     /// <summary>
     /// The folder as a player is shown it: the whole path, the home folder written "~" the way a
     /// shell spells it, with a closing "/" ("~/.local/share/zorvane/screenshots/").
     /// </summary>
     public string ShownFolder(string? home = null)
     {
+        if (ShownAs is { } shown) return shown;
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder));
         home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         home = string.IsNullOrEmpty(home) ? "" : Path.TrimEndingDirectorySeparator(home);

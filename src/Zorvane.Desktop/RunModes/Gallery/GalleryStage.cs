@@ -40,6 +40,9 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
     /// <summary>When the gallery's shared pictures are saved, as far as their names say: the same on every run.</summary>
     private static readonly DateTime PictureMoment = new(2025, 1, 1, 12, 0, 0);
 
+    /// <summary>Where a player's shared pictures go on Linux, as the word after a share spells it.</summary>
+    private const string UsualPictureFolder = "~/.local/share/zorvane/screenshots/";
+
     public GalleryStage(HostSession session, TextPainter text, GalleryWriter writer, int width, int height, string prefix)
     {
         this.session = session;
@@ -50,6 +53,7 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
         Prefix = prefix;
         session.Platform.Resize(this.width, this.height);
         session.Platform.PictureMoment = PictureMoment;
+        session.Platform.PictureFolderShownAs = UsualPictureFolder;
         Player = AutoPlayer.Attach(session.Scene, 1f);
         Player.Enabled = false;
         host = session.NewFrameHost(new FixedFrameClock(FrameTime), this);

@@ -109,6 +109,13 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     /// </summary>
     public DateTime? PictureMoment { get; set; }
 
+    /// <summary>The folder a saved picture is said to be in; its own path when unset. The gallery, which saves into a temporary folder, shows the usual one.</summary>
+    public string? PictureFolderShownAs
+    {
+        get => pictures.ShownAs;
+        set => pictures.ShownAs = value;
+    }
+
     /// <summary>Encoded and written at once: only a player's share asks for it, never a frame of play.</summary>
     public SavedPicture SavePicture(Picture picture)
     {
