@@ -24,6 +24,8 @@ public static class ReplayFile
 
     private const int MaxInfoBytes = 256 * 1024;
 
+    private const int SmallestPackingUpTo = 256 * 1024;
+
     private static ReadOnlySpan<byte> Mark => "ZRPL"u8;
 
     public static byte[] Encode(ReplayInfo info, ReadOnlySpan<byte> frames)
@@ -32,7 +34,11 @@ public static class ReplayFile
         var output = new MemoryStream(frames.Length / 4 + json.Length + 64);
         output.Write(Mark);
         output.WriteByte(FormatVersion);
-        using (var brotli = new BrotliStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        // The smallest packing costs about a second a megabyte: right for a game's replay (tens of
+        // kilobytes), too slow for the replay of a session of hours or of a fast headless run,
+        // which is packed well but quickly instead. Either way the reader takes it the same.
+        CompressionLevel level = frames.Length <= SmallestPackingUpTo ? CompressionLevel.SmallestSize : CompressionLevel.Optimal;
+        using (var brotli = new BrotliStream(output, level, leaveOpen: true))
         {
             Span<byte> length = stackalloc byte[4];
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, json.Length);

@@ -46,6 +46,28 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(data, "replays", "replays")));
     }
 
+    [Fact]
+    public void A_fast_run_of_hundreds_of_games_ends_with_every_table_entrys_replay_written()
+    {
+        // Games end faster than their ever longer replays can be packed; the replays of games
+        // that are neither in the table nor the last may be skipped, but no entry's may be, and
+        // the run must not end with writes still queued.
+        string data = Path.Combine(root, "data");
+        var run = HostProcess.Run(new[] { "--headless", "--data-dir", data, "--dt", "0.0166667", "--seed", "5", "--autoplay=0.9", "--frames", "600000" }, timeoutSeconds: 600);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("still being written", run.Error);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var entries = Enumerable.Range(0, 10)
+            .Select(i => prefs.RootElement.TryGetProperty($"HighScore{i}", out var e) ? e.GetString()! : "0,0,0,0")
+            .Where(e => !e.StartsWith("0,", StringComparison.Ordinal))
+            .Select(e => e.Replace(',', '-') + ".zrp")
+            .ToHashSet();
+        Assert.Equal(10, entries.Count);
+        var files = Directory.GetFiles(Path.Combine(data, "replays")).Select(f => Path.GetFileName(f)).ToHashSet();
+        Assert.Equal(entries.Append("last.zrp").ToHashSet(), files);
+    }
+
     public static TheoryData<string, int, string> Outcomes => new()
     {
         { "edited score", 1, "reaches a score of" },

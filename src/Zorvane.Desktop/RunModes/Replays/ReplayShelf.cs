@@ -13,6 +13,10 @@ namespace Zorvane.Desktop.Replays;
 /// share one. Nothing else stays: a replay whose entry left the table is removed. Each file is
 /// packed and written on a worker, under a temporary name renamed into place, so a crash leaves
 /// the old file or the new one and a frame never waits for the disk.
+/// A replay covers the run from its start, so each one is larger than the last; when games end
+/// faster than the worker packs them (the built-in player, headless, ends hundreds a minute),
+/// a game's replay that is neither a table entry's nor the newest is skipped rather than queued,
+/// so memory stays bounded: the worker holds at most the entries waiting and one last game.
 /// </summary>
 internal sealed class ReplayShelf : IDisposable
 {
@@ -23,8 +27,13 @@ internal sealed class ReplayShelf : IDisposable
     private readonly IPreferenceStore preferences;
     private readonly Log log;
     private readonly object gate = new();
+    private readonly Queue<Pending> entriesWaiting = new();
+    private Pending? lastWaiting;
     private Task writing = Task.CompletedTask;
+    private bool working;
     private bool warned;
+
+    private sealed record Pending(ReplayInfo Info, byte[] Frames, HashSet<string> Entries);
 
     public ReplayShelf(string dataFolder, IPreferenceStore preferences, Log log)
     {
@@ -54,9 +63,51 @@ internal sealed class ReplayShelf : IDisposable
     {
         (ReplayInfo info, byte[] frames) = recorder.Capture(DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
         HashSet<string> entries = TableEntries();
+        var pending = new Pending(info, frames, entries);
         lock (gate)
         {
-            writing = writing.ContinueWith(_ => Store(info, frames, entries), TaskScheduler.Default);
+            if (entries.Contains(EntryFileName(new Score(info.Score, info.Goals, info.GoalPosts, info.Bonus))))
+            {
+                // Its entry needs its own file; a last game waiting is older than this one.
+                entriesWaiting.Enqueue(pending);
+                lastWaiting = null;
+            }
+            else
+            {
+                lastWaiting = pending;
+            }
+            if (!working)
+            {
+                working = true;
+                writing = Task.Run(WriteWaiting);
+            }
+        }
+    }
+
+    // The worker: the entries in the order their games ended, then the newest last game.
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            Pending next;
+            lock (gate)
+            {
+                if (entriesWaiting.Count > 0)
+                {
+                    next = entriesWaiting.Dequeue();
+                }
+                else if (lastWaiting is not null)
+                {
+                    next = lastWaiting;
+                    lastWaiting = null;
+                }
+                else
+                {
+                    working = false;
+                    return;
+                }
+            }
+            Store(next.Info, next.Frames, next.Entries);
         }
     }
 
