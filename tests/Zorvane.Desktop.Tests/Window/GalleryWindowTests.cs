@@ -60,7 +60,9 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("warning", run.Error);
 
-        var phone = Screens.Concat(PackBackgrounds.Keys.Select(pack => "play-" + pack))
+        // Bathtime and Partytime, whose colours moved most to be readable, have their screens pictured too.
+        var packScreens = new[] { "bathtime", "partytime" }.SelectMany(pack => new[] { "pause", "settings", "game-over", "high-scores" }.Select(s => $"{s}-{pack}"));
+        var phone = Screens.Concat(PackBackgrounds.Keys.Select(pack => "play-" + pack)).Concat(packScreens)
             .SelectMany(s => new[] { $"portrait-{s}.png", $"landscape-{s}.png" });
         // The title and play in windows of odd shapes, named after their size.
         var odd = OddShapes.SelectMany(size => new[] { $"{size.Width}x{size.Height}-title.png", $"{size.Width}x{size.Height}-play.png" });
@@ -85,10 +87,14 @@ public sealed class GalleryWindowTests : IDisposable
             Assert.Equal((255, 255, 255, 255), title[2, title.Height - 3]);
             foreach ((string pack, (int R, int G, int B)[] backgrounds) in PackBackgrounds)
             {
-                var picture = DecodedImage.Load(Path.Combine(gallery, $"{shape}-play-{pack}.png"));
-                var corner = picture[2, picture.Height - 3];
-                Assert.True(backgrounds.Any(b => Math.Abs(corner.R - b.R) <= 2 && Math.Abs(corner.G - b.G) <= 2 && Math.Abs(corner.B - b.B) <= 2),
-                    $"{shape} {pack}: the background is {corner}");
+                var screens = pack is "bathtime" or "partytime" ? new[] { "play", "pause", "settings", "game-over", "high-scores" } : new[] { "play" };
+                foreach (string screen in screens)
+                {
+                    var picture = DecodedImage.Load(Path.Combine(gallery, $"{shape}-{screen}-{pack}.png"));
+                    var corner = picture[2, picture.Height - 3];
+                    Assert.True(backgrounds.Any(b => Math.Abs(corner.R - b.R) <= 2 && Math.Abs(corner.G - b.G) <= 2 && Math.Abs(corner.B - b.B) <= 2),
+                        $"{shape} {screen} {pack}: the background is {corner}");
+                }
             }
         }
     }

@@ -106,6 +106,8 @@ internal static class GalleryTour
                 stage.Tap(PackButton(stage.Top<ColorsScreen>(), pack));
             }
             stage.UntilScreen(ScreenType.Game);
+            bool screensToo = ScreensInPack.Contains(pack);
+            if (screensToo) PicturePauseAndSettings(stage, name);
             stage.Player.Skill = 1f;
             stage.Player.Enabled = true;
             stage.Frames(WarmUpFrames);
@@ -113,7 +115,28 @@ internal static class GalleryTour
             stage.Player.Enabled = false;
             stage.Picture("play-" + name);
             EndGame(stage);
+            if (screensToo)
+            {
+                stage.Picture("game-over-" + name);
+                stage.TapTo(stage.Top<GameOverScreen>().scoreButtonCallback, ScreenType.HighScores);
+                stage.Picture("high-scores-" + name);
+                stage.TapTo(stage.Top<HighScoresScreen>().backButtonCallback, ScreenType.GameOver);
+            }
         }
+    }
+
+    // The packs whose colours moved most to be readable (Bathtime's blue, Partytime's drawn ones)
+    // are pictured on their screens as well as in play.
+    private static readonly ColorPackType[] ScreensInPack = { ColorPackType.Bathtime, ColorPackType.Partytime };
+
+    private static void PicturePauseAndSettings(GalleryStage stage, string name)
+    {
+        stage.TapTo(stage.Top<GameScreen>().pauseButtonCallback, ScreenType.Pause);
+        stage.Picture("pause-" + name);
+        stage.TapTo(stage.Top<PauseScreen>().settingsButtonCallback, ScreenType.Settings);
+        stage.Picture("settings-" + name);
+        stage.TapTo(stage.Top<SettingsScreen>().backButtonCallback, ScreenType.Pause);
+        stage.TapTo(stage.Top<PauseScreen>().playButtonCallback, ScreenType.Game);
     }
 
     private static readonly (ColorPackType Pack, string Name)[] Packs =
