@@ -73,7 +73,7 @@ public sealed class AnalyticsWriterTests : IDisposable
         string blocked = Path.Combine(folder, "a-file");
         File.WriteAllText(blocked, "in the way");
         var log = new Log();
-        var writer = new AnalyticsWriter(new AnalyticsFile(Path.Combine(blocked, "data")), () => log.WarningOnce("analytics", "dropped"), clock);
+        var writer = new AnalyticsWriter(new AnalyticsFile(Path.Combine(blocked, "data")), _ => log.WarningOnce("analytics", "dropped"), clock);
 
         for (int i = 0; i < 3; i++)
         {

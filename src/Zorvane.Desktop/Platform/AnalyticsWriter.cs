@@ -1,3 +1,5 @@
+using Zorvane.Engine.Storage;
+
 namespace Zorvane.Desktop.Platform;
 
 /// <summary>
@@ -12,23 +14,23 @@ public sealed class AnalyticsWriter : IDisposable
     private static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(100);
 
     private readonly AnalyticsFile file;
-    private readonly Action onDropped;
-    private readonly object gate = new();
-    private readonly object writeGate = new();
+    private readonly Action<Exception?> onDropped;
+    private readonly object queueGate = new();
     private readonly List<byte[]> queued = new();
     private readonly List<byte[]> writing = new();
-    private readonly ITimer writeTimer;
-    private bool writeDue;
-    private bool disposed;
+    private readonly BackgroundWriter writer;
 
-    /// <param name="onDropped">Called (on the writer's thread) when lines could not be written and are lost.</param>
+    /// <param name="onDropped">
+    /// Called (on the writer's thread) when lines could not be written and are lost, with the exception
+    /// that stopped them when it was not a refused write.
+    /// </param>
     /// <param name="time">The clock of the writer's delay; the system's unless a test moves its own.</param>
-    public AnalyticsWriter(AnalyticsFile file, Action onDropped, TimeProvider? time = null)
+    public AnalyticsWriter(AnalyticsFile file, Action<Exception?> onDropped, TimeProvider? time = null)
     {
         this.file = file;
         this.onDropped = onDropped;
-        writeTimer = (time ?? TimeProvider.System).CreateTimer(static state => ((AnalyticsWriter)state!).OnWriteDue(), this,
-            Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        // A batch that meets an exception is lost, as a refused write's is; it is not tried again.
+        writer = new BackgroundWriter(WriteQueued, error => onDropped(error), Coalesce, retryAfter: null, time ?? TimeProvider.System);
     }
 
     public string FilePath => file.FilePath;
@@ -37,85 +39,44 @@ public sealed class AnalyticsWriter : IDisposable
     {
         // Formatted here, so the line holds the values as they were when the event was raised.
         byte[] line = AnalyticsFile.FormatLine(time, name, parameters);
-        bool writeNow;
-        lock (gate)
+        lock (queueGate)
         {
             queued.Add(line);
-            writeNow = disposed;
-            if (!disposed && !writeDue)
-            {
-                writeDue = true;
-                writeTimer.Change(Coalesce, Timeout.InfiniteTimeSpan);
-            }
         }
-        if (writeNow)
+        if (!writer.Schedule())
         {
-            WriteQueued();
+            writer.WriteNow(); // closed: written straight away
         }
     }
 
     /// <summary>Cancels the pending turn and writes what is queued now.</summary>
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (disposed)
-            {
-                return;
-            }
-            disposed = true;
-        }
-        writeTimer.Dispose();
-        WriteQueued();
-    }
+    public void Dispose() => writer.Dispose();
 
-    private void OnWriteDue()
+    /// <summary>Writes what is queued; called in the writer's turn, so never twice at once.</summary>
+    private bool WriteQueued()
     {
-        lock (gate)
+        lock (queueGate)
         {
-            if (disposed)
+            if (queued.Count == 0)
             {
-                return;
+                return true;
             }
-            writeDue = false;
+            writing.AddRange(queued);
+            queued.Clear();
         }
+        bool written;
         try
         {
-            WriteQueued();
+            written = file.AppendLines(writing);
         }
-        catch (Exception)
+        finally
         {
-            // A timer's thread must not end the process; the batch is lost, as a failed write's is.
-            onDropped();
+            writing.Clear();
         }
-    }
-
-    private void WriteQueued()
-    {
-        lock (writeGate)
+        if (!written)
         {
-            lock (gate)
-            {
-                if (queued.Count == 0)
-                {
-                    return;
-                }
-                writing.AddRange(queued);
-                queued.Clear();
-            }
-            bool written;
-            try
-            {
-                written = file.AppendLines(writing);
-            }
-            finally
-            {
-                writing.Clear();
-            }
-            if (!written)
-            {
-                onDropped();
-            }
+            onDropped(null);
         }
+        return true;
     }
 }

@@ -1,3 +1,5 @@
+using Zorvane.Engine.Core;
+
 namespace Zorvane.Engine.Audio;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Zorvane.Engine.Audio;
 /// something wants to hear it. A recipe clip is made a block at a time, on a worker thread
 /// (<see cref="BeginRender"/>) or on the caller's (<see cref="GetSamples"/>); what is ready so far
 /// can be read meanwhile, and <see cref="Unload"/> lets go of the samples of a track no longer played.
+/// A recipe that throws leaves its clip silent for good, at its full length, so play goes on; the
+/// failure is kept (<see cref="Failure"/>) and told once, through the scene's worker inbox, to the
+/// log on the main thread (see <see cref="ReportFailuresTo"/>).
 /// </summary>
 public sealed class AudioClip
 {
@@ -17,6 +22,9 @@ public sealed class AudioClip
     private int renderedFrames;
     private int generation;
     private Task? job;
+    private Exception? failure;
+    private WorkerInbox? reportTo;
+    private bool failureReported;
 
     /// <summary>A clip of samples already made.</summary>
     public AudioClip(string name, short[] samples, int sampleRate)
@@ -54,6 +62,29 @@ public sealed class AudioClip
 
     /// <summary>The clip's buffer, full length, of which the first <see cref="RenderedFrames"/> are made; null before making starts.</summary>
     public short[]? ReadySamples => Volatile.Read(ref samples);
+
+    /// <summary>Why the recipe could not make the samples (the clip is then silent), or null.</summary>
+    public Exception? Failure
+    {
+        get
+        {
+            lock (gate) return failure;
+        }
+    }
+
+    /// <summary>
+    /// Where a failure of the recipe is told: posted to the inbox, which logs it on the main thread,
+    /// once for the clip's lifetime. A failure that came before this is told now.
+    /// </summary>
+    public void ReportFailuresTo(WorkerInbox inbox)
+    {
+        lock (gate)
+        {
+            if (ReferenceEquals(reportTo, inbox)) return;
+            reportTo = inbox;
+            PostFailureLocked();
+        }
+    }
 
     /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
     public void BeginRender()
@@ -129,6 +160,14 @@ public sealed class AudioClip
         var block = new float[Math.Min(BlockFrames, Math.Max(1, FrameCount))];
         try
         {
+            lock (gate)
+            {
+                if (failure != null)
+                {
+                    MarkSilentLocked(buffer, gen); // made again after an unload: still silent
+                    return;
+                }
+            }
             for (int start = 0; start < FrameCount; start += block.Length)
             {
                 int count = Math.Min(block.Length, FrameCount - start);
@@ -147,6 +186,17 @@ public sealed class AudioClip
                 }
             }
         }
+        catch (Exception error)
+        {
+            // The recipe's fault, on whatever thread made it: the clip goes silent rather than the
+            // failure going unobserved on a worker or ending the run where its samples are read.
+            lock (gate)
+            {
+                failure ??= error;
+                MarkSilentLocked(buffer, gen);
+                PostFailureLocked();
+            }
+        }
         finally
         {
             lock (gate)
@@ -154,6 +204,21 @@ public sealed class AudioClip
                 if (gen == generation) job = null;
             }
         }
+    }
+
+    private void MarkSilentLocked(short[] buffer, int gen)
+    {
+        if (gen != generation) return;
+        Array.Clear(buffer);
+        Volatile.Write(ref renderedFrames, FrameCount);
+    }
+
+    private void PostFailureLocked()
+    {
+        if (failure is not Exception error || reportTo is not WorkerInbox inbox || failureReported) return;
+        failureReported = true;
+        string name = Name;
+        inbox.Post(scene => scene.Log.Error($"The sound \"{name}\" could not be made and stays silent: {error.GetType().Name}: {error.Message}"));
     }
 
     public override string ToString() => Name;

@@ -117,9 +117,16 @@ public sealed partial class Scene
         pendingRemove.Add(component);
     }
 
-    /// <summary>Runs one frame. <paramref name="draw"/> is called between the two routine phases.</summary>
+    /// <summary>What worker threads hand to the game; emptied on the main thread as each frame starts.</summary>
+    public WorkerInbox Inbox { get; } = new();
+
+    /// <summary>
+    /// Runs one frame, after what the workers posted since the last one.
+    /// <paramref name="draw"/> is called between the two routine phases.
+    /// </summary>
     public void RunFrame(double measuredSeconds, Action? draw = null)
     {
+        Inbox.RunPending(this);
         recorder?.FrameBegun(measuredSeconds);
         Clock.BeginFrame(measuredSeconds);
         Input.BeginFrame(Clock.Time, Clock.FrameCount);

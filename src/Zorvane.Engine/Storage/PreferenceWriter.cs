@@ -3,9 +3,9 @@ using Zorvane.Engine.Diagnostics;
 namespace Zorvane.Engine.Storage;
 
 /// <summary>
-/// The preference store's background writer. Changes made close together are written together,
-/// a moment after the first, through a temporary file that is flushed and then renamed over the
-/// old one; a write the folder refuses is tried again a second later, with one warning.
+/// What the preference store's <see cref="BackgroundWriter"/> writes: the values, through a
+/// temporary file that is flushed and then renamed over the old one, when they changed since the
+/// last write; a write the folder refuses is tried again a second later, with one warning.
 /// <para>
 /// It shares the store's lock: the store counts a change under the same lock under which it
 /// changes a value, and the writer takes its snapshot under it, so a write never holds half a change.
@@ -29,15 +29,9 @@ internal sealed class PreferenceWriter : IDisposable
     // A damaged file that could not be moved aside is never written over.
     private readonly bool keepOffDisk;
 
-    private readonly object writeGate = new();
-
-    // The writer is a timer rather than a thread that sleeps: nothing waits for it, so closing the
-    // store cancels the pending turn and writes at once instead of sitting out the coalescing delay.
-    private readonly ITimer writeTimer;
+    private readonly BackgroundWriter writer;
     private long version;
     private long writtenVersion;
-    private bool writeDue;
-    private bool disposed;
 
     /// <param name="gate">The store's lock, under which <paramref name="snapshot"/> is called.</param>
     /// <param name="snapshot">The file's bytes for the values as they stand.</param>
@@ -51,8 +45,11 @@ internal sealed class PreferenceWriter : IDisposable
         this.snapshot = snapshot;
         this.keepOffDisk = keepOffDisk;
         this.log = log;
-        writeTimer = time.CreateTimer(static state => ((PreferenceWriter)state!).OnWriteDue(), this,
-            Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        // A failure the write did not expect must not end the process; the values stay in memory
+        // and a later try may succeed.
+        writer = new BackgroundWriter(Write,
+            error => log.WarningOnce("prefs-writer:" + filePath, $"Preferences could not be saved to {filePath}: {error.Message}"),
+            Coalesce, RetryAfter, time);
     }
 
     /// <summary>
@@ -63,33 +60,11 @@ internal sealed class PreferenceWriter : IDisposable
     public bool Changed()
     {
         version++;
-        if (disposed) return true;
-        if (!writeDue)
-        {
-            writeDue = true;
-            writeTimer.Change(Coalesce, Timeout.InfiniteTimeSpan);
-        }
-        return false;
+        return !writer.Schedule();
     }
 
     /// <summary>Writes the values when they changed since the last write; false when they are still not on disk.</summary>
-    public bool WriteIfChanged()
-    {
-        lock (writeGate)
-        {
-            byte[] bytes;
-            long snapshotVersion;
-            lock (gate)
-            {
-                if (version == writtenVersion) return true;
-                snapshotVersion = version;
-                bytes = snapshot();
-            }
-            if (!keepOffDisk && !TryWrite(bytes)) return false;
-            writtenVersion = snapshotVersion;
-            return true;
-        }
-    }
+    public bool WriteIfChanged() => writer.WriteNow();
 
     /// <summary>True when every change made so far is on disk (or deliberately kept off it, see keepOffDisk).</summary>
     public bool AllWritten
@@ -101,42 +76,21 @@ internal sealed class PreferenceWriter : IDisposable
     }
 
     /// <summary>Cancels the pending turn and writes what is pending now; later changes are written at once.</summary>
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (disposed) return;
-            disposed = true;
-        }
-        writeTimer.Dispose();
-        WriteIfChanged();
-    }
+    public void Dispose() => writer.Dispose();
 
-    private void OnWriteDue()
+    private bool Write()
     {
+        byte[] bytes;
+        long snapshotVersion;
         lock (gate)
         {
-            if (disposed) return;
-            writeDue = false;
+            if (version == writtenVersion) return true;
+            snapshotVersion = version;
+            bytes = snapshot();
         }
-        bool saved;
-        try
-        {
-            saved = WriteIfChanged();
-        }
-        catch (Exception ex)
-        {
-            // A failure here must not end the process; the values stay in memory and a later try may succeed.
-            saved = false;
-            log.WarningOnce("prefs-writer:" + filePath, $"Preferences could not be saved to {filePath}: {ex.Message}");
-        }
-        if (saved) return;
-        lock (gate)
-        {
-            // A folder that was locked for a moment gets the change without waiting for the next one;
-            // a change made meanwhile already has its own, sooner turn.
-            if (!disposed && !writeDue) writeTimer.Change(RetryAfter, Timeout.InfiniteTimeSpan);
-        }
+        if (!keepOffDisk && !TryWrite(bytes)) return false;
+        writtenVersion = snapshotVersion;
+        return true;
     }
 
     private bool TryWrite(byte[] bytes)

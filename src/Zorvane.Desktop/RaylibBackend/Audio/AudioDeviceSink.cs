@@ -19,7 +19,7 @@ internal sealed class AudioDeviceSink : IAudioSink, IDisposable
     {
         if (mirror is null && opening.IsCompleted)
         {
-            mirror = new AudioMirror(opening.Result);
+            mirror = new AudioMirror(opening.Result, scene.Inbox);
             mirror.Prepare(Zorvane.Game.Content.Sound.SoundLibrary.Effects);
         }
         mirror?.Update(scene);

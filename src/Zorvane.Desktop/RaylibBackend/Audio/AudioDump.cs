@@ -33,7 +33,15 @@ internal static class AudioDump
                 {
                     throw new IOException("--audio-dump " + problem);
                 }
-                WriteWav(temporary, clip);
+                short[] samples = clip.GetSamples();
+                if (clip.Failure is Exception failure)
+                {
+                    // Its recipe failed: the clip is silence, and a silent file would pass for the sound.
+                    warnings.WriteLine($"warning: {clip.Name} could not be made ({failure.GetType().Name}: {failure.Message}); no file written");
+                    allWritten = false;
+                    continue;
+                }
+                WriteWav(temporary, clip, samples);
                 File.Move(temporary, target, overwrite: true);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -46,9 +54,8 @@ internal static class AudioDump
         return allWritten;
     }
 
-    private static void WriteWav(string path, AudioClip clip)
+    private static void WriteWav(string path, AudioClip clip, short[] samples)
     {
-        short[] samples = clip.GetSamples();
         using var writer = new WaveFileWriter(path, new WaveFormat(clip.SampleRate, 16, 1));
         writer.WriteSamples(samples, 0, samples.Length);
     }

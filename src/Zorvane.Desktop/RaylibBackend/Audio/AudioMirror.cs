@@ -25,9 +25,13 @@ internal sealed class AudioMirror : IDisposable
     private readonly List<StreamedVoice> leaving = new();
     private readonly List<AudioSource> gone = new();
 
-    public AudioMirror(AudioOutput output)
+    private readonly WorkerInbox inbox;
+
+    /// <param name="inbox">Where a clip whose recipe fails tells it (the scene's worker inbox); the clip then plays silence.</param>
+    public AudioMirror(AudioOutput output, WorkerInbox inbox)
     {
         this.output = output;
+        this.inbox = inbox;
     }
 
     /// <summary>Has the clips' samples made on a worker thread now, so their first sounding waits for nothing.</summary>
@@ -36,7 +40,9 @@ internal sealed class AudioMirror : IDisposable
         if (!output.IsAvailable) return;
         foreach (AudioClip clip in clips)
         {
-            if (clip.Length <= StreamAbove) clip.BeginRender();
+            if (clip.Length > StreamAbove) continue;
+            clip.ReportFailuresTo(inbox);
+            clip.BeginRender();
         }
     }
 
@@ -120,6 +126,7 @@ internal sealed class AudioMirror : IDisposable
             {
                 return;
             }
+            clip.ReportFailuresTo(inbox);
             voice = new Voice(clip, Raylib.LoadSoundAlias(sounds.SoundOf(clip)));
             voices.Add(source, voice);
         }
@@ -198,6 +205,7 @@ internal sealed class AudioMirror : IDisposable
             {
                 return;
             }
+            clip.ReportFailuresTo(inbox);
             voice = new StreamedVoice(clip, source.Time) { PlayCount = source.PlayCount, SeekCount = source.SeekCount };
             streams.Add(source, voice);
         }

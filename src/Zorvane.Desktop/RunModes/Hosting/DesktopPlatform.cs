@@ -1,4 +1,5 @@
 using Zorvane.Desktop.Platform;
+using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
@@ -19,6 +20,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     private readonly Log log;
     private readonly Timer reachabilityTimer;
     private volatile int reachability;
+    private volatile WorkerInbox? inbox;
 
     /// <param name="time">The clock of the analytics writer; the system's unless a test moves its own.</param>
     public DesktopPlatform(string dataFolder, int width, int height, Log log, TimeProvider? time = null)
@@ -35,6 +37,12 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         RefreshReachability(null);
         reachabilityTimer = new Timer(RefreshReachability, null, ReachabilityRefresh, ReachabilityRefresh);
     }
+
+    /// <summary>
+    /// The analytics writer and the reachability timer report through the scene's worker inbox
+    /// from here on, so their news reaches the log on the main thread; before, straight to the log.
+    /// </summary>
+    public void ReportTo(WorkerInbox workerInbox) => inbox = workerInbox;
 
     public int ScreenWidth { get; private set; }
 
@@ -140,13 +148,37 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         analytics.Dispose();
     }
 
-    private void WarnDroppedAnalytics()
+    private void WarnDroppedAnalytics(Exception? error)
     {
-        log.WarningOnce("analytics-write", $"Analytics events cannot be written to {analytics.FilePath}; they are dropped.");
+        string message = $"Analytics events cannot be written to {analytics.FilePath}; they are dropped."
+            + (error is null ? "" : $" {error.GetType().Name}: {error.Message}");
+        Report(log => log.WarningOnce("analytics-write", message));
     }
 
     private void RefreshReachability(object? state)
     {
-        reachability = (int)NetworkCheck.Current();
+        try
+        {
+            reachability = (int)NetworkCheck.Current();
+        }
+        catch (Exception error)
+        {
+            // A timer's thread must not end the process: the last answer stands, and the failure
+            // is told once.
+            Report(log => log.WarningOnce("reachability", $"The network's state could not be read; the last one known stands. {error.GetType().Name}: {error.Message}"));
+        }
+    }
+
+    /// <summary>Hands a worker's report to the main thread once the scene's inbox is known, else logs it here.</summary>
+    private void Report(Action<Log> write)
+    {
+        if (inbox is WorkerInbox door)
+        {
+            door.Post(scene => write(scene.Log));
+        }
+        else
+        {
+            write(log);
+        }
     }
 }

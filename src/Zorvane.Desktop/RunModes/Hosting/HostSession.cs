@@ -85,6 +85,7 @@ internal sealed class HostSession : IDisposable, IFrameObserver
         var platform = new DesktopPlatform(dataFolder, screenWidth, screenHeight, log);
         ulong seed = replay?.Info.Seed ?? options.Seed ?? (ulong)(Environment.TickCount64 ^ ((long)Environment.ProcessId << 32));
         var scene = new Scene(log, store, platform, seed);
+        platform.ReportTo(scene.Inbox);
         if (options.FixedFrameTime is double dt)
         {
             scene.Clock.FixedFrameTime = (float)dt;
@@ -228,6 +229,8 @@ internal sealed class HostSession : IDisposable, IFrameObserver
         Preferences.Flush();
         Preferences.Dispose();
         Platform.Dispose();
+        // The writers have stopped: what they reported last is told now, on this thread.
+        Scene.Inbox.RunPending(Scene);
         Trace?.Dispose();
     }
 }
