@@ -41,6 +41,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The refresh rate of the monitor the window is on, in hertz (0 when unknown).</summary>
     public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
+    /// <summary>Puts a text on the system's clipboard.</summary>
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
     /// <summary>Asks for a new size of the window's client area.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Hosting;
 using Zorvane.Desktop.Text;
@@ -34,8 +33,7 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
     private readonly FrameHost host;
     private readonly int width;
     private readonly int height;
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private readonly OffscreenPicture picture;
 
     /// <summary>When the gallery's shared pictures are saved, as far as their names say: the same on every run.</summary>
     private static readonly DateTime PictureMoment = new(2025, 1, 1, 12, 0, 0);
@@ -56,6 +54,7 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
         session.Platform.PictureFolderShownAs = UsualPictureFolder;
         Player = AutoPlayer.Attach(session.Scene, 1f);
         Player.Enabled = false;
+        picture = new OffscreenPicture(this.width, this.height, Supersampling);
         host = session.NewFrameHost(new FixedFrameClock(FrameTime), this);
     }
 
@@ -158,33 +157,10 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
 
     private void DrawPicture()
     {
-        if (!hasTarget)
-        {
-            target = Raylib.LoadRenderTexture(width, height);
-            hasTarget = true;
-        }
-        Raylib.PollInputEvents();
-        Raylib.BeginTextureMode(target);
-        world.ClearAndDraw(session.Scene, width, height);
-        ui.Draw(session.Scene, text, width, height);
-        Raylib.EndTextureMode();
+        picture.Draw(session.Scene, world, ui, text);
         ServeReadback();
         captures.ServePending(session.Scene, world, width, height);
-
-        Image image = Raylib.LoadImageFromTexture(target.Texture);
-        try
-        {
-            // A render target's rows run from the bottom up, and blending leaves its alpha below 1 at
-            // the edges of what was drawn: the picture is the colours alone, as the screen shows them.
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            Raylib.ImageResize(ref image, width / Supersampling, height / Supersampling);
-            writer.Write(pictureName!, image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        writer.Write(pictureName!, picture.EncodePng());
     }
 
     /// <summary>
@@ -196,11 +172,7 @@ internal sealed class GalleryStage : IDisposable, IFrameSink
 
     public void Dispose()
     {
-        if (hasTarget)
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
+        picture.Dispose();
         captures.Dispose();
     }
 }

@@ -1,6 +1,4 @@
-using Raylib_cs;
 using Zorvane.Desktop.CommandLine;
-using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Platform;
 
 namespace Zorvane.Desktop.Gallery;
@@ -28,7 +26,8 @@ internal sealed class GalleryWriter
     /// <summary>The names written, in order.</summary>
     public List<string> Written { get; } = new();
 
-    public void Write(string name, Image image)
+    /// <param name="png">The picture as PNG; null when it could not be encoded.</param>
+    public void Write(string name, byte[]? png)
     {
         string path = Path.Combine(folder, name);
         if (OutputFileCheck.TargetProblem(path, dataFolder) is string refused)
@@ -36,7 +35,6 @@ internal sealed class GalleryWriter
             Fail($"--gallery {refused}");
             return;
         }
-        byte[]? png = ScreenshotFile.EncodePng(image);
         if (png is null)
         {
             Fail($"{name} could not be encoded");

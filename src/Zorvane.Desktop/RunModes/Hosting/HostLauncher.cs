@@ -224,7 +224,7 @@ internal static class HostLauncher
         using var text = new TextPainter(fonts.Font);
         using HostSession session = sessionCreating.GetAwaiter().GetResult();
         session.Platform.Resize(window.Width, window.Height);
-        session.Platform.ClipboardSink = value => Raylib_cs.Raylib.SetClipboardText(value);
+        session.Platform.ClipboardSink = window.SetClipboardText;
         playing = true;
         using var stop = new StopOnCancel(session);
         try
