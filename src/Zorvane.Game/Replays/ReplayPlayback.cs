@@ -1,5 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 using Zorvane.Game.SceneSetup;
@@ -12,7 +13,7 @@ namespace Zorvane.Game.Replays;
 /// applies that frame's changes from outside, posts its input through the one input path, and
 /// tells the host the frame's time; the host runs the frame.
 /// </summary>
-public sealed class ReplayPlayback
+public sealed class ReplayPlayback : IFrameClock
 {
     private readonly ReplayStreamReader reader;
     private readonly Action<int, int> resize;
@@ -55,6 +56,9 @@ public sealed class ReplayPlayback
         GameSceneBuilder.Build(scene);
         return Attach(scene, info, frames, platform.Resize);
     }
+
+    /// <summary>A frame host's clock: each frame's input applied and its recorded time given, until the replay ends.</summary>
+    public bool TryNextFrame(out double seconds) => PrepareFrame(out seconds);
 
     /// <summary>
     /// Applies the next frame's changes and input; false when the replay has no more frames. Run the

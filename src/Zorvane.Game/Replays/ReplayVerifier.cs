@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Zorvane.Engine.Diagnostics;
+using Zorvane.Engine.Hosting;
 using Zorvane.Game.Scripts.Agents;
 
 namespace Zorvane.Game.Replays;
@@ -41,9 +42,9 @@ public static class ReplayVerifier
             var playback = ReplayPlayback.StartHeadless(info, frames, log);
             try
             {
-                while (playback.PrepareFrame(out double frameSeconds))
+                var host = new FrameHost(playback.Scene, playback);
+                while (host.RunFrame())
                 {
-                    playback.Scene.RunFrame(frameSeconds);
                     afterFrame?.Invoke(playback.Frame);
                 }
                 return VerdictNow(info, playback.Frame, playback.Scene.Clock.TimeExact);
