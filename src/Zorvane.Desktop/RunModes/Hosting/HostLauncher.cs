@@ -171,15 +171,20 @@ internal static class HostLauncher
             return ExitCodes.Failure;
         }
 
-        // raylib logs from the audio device's opening too, and its own log goes to stdout.
+        // raylib's own log goes to stdout, which the --stats line owns.
         RaylibLogRouter.Install();
 
-        // The font's glyphs, the icon, the audio device and the scene are all prepared while the
-        // window opens: each takes a while, none needs the window, and the first frame should
-        // not wait for them one after another. The scene sees the requested size at creation and
-        // the real one from the first frame on (they differ only when starting fullscreen).
+        // The font's glyphs, the icon and the scene are prepared on workers while the window opens:
+        // each takes a while, none needs the window, and the first frame should not wait for them one
+        // after another. raylib is called from this thread only, with these exceptions, which work on
+        // memory their caller owns and keep nothing between calls (two may run at once): LoadFontData,
+        // UnloadFontData, ImageFormat, ImageMipmaps, UnloadImage, MemAlloc and MemFree, for the font's
+        // atlas (FontLibrary) and the pictures of texts the scene asks for (TextPictures). Building the
+        // scene runs its components' creation calls on its worker; the frames then run here, after the
+        // task is joined. The audio device opens here too, once the first frame is drawn
+        // (AudioDeviceSink). The scene sees the requested size at creation and the real one from the
+        // first frame on (they differ only when starting fullscreen).
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
-        Task<AudioOutput> audioOpening = Task.Run(() => AudioOutput.Open(Console.Error));
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height, replay));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
 
@@ -215,7 +220,6 @@ internal static class HostLauncher
         if (window is null)
         {
             Console.Error.WriteLine($"zorvane: {failure}");
-            audioOpening.GetAwaiter().GetResult().Dispose();
             sessionCreating.GetAwaiter().GetResult().Dispose();
             return ExitCodes.Failure;
         }
@@ -227,15 +231,10 @@ internal static class HostLauncher
         session.Platform.ClipboardSink = window.SetClipboardText;
         playing = true;
         using var stop = new StopOnCancel(session);
-        try
+        using (var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error)))
         {
-            using var runner = new WindowedRunner(session, window, text, audioOpening);
             runner.AddOverlay(new UiDrawer(runner.Halos));
             runner.Run();
-        }
-        finally
-        {
-            audioOpening.GetAwaiter().GetResult().Dispose();
         }
         return Finish(session);
     }

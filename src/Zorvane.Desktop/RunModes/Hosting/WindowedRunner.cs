@@ -23,8 +23,8 @@ internal sealed class WindowedRunner : IDisposable
     private readonly AudioDeviceSink audio;
     private readonly FrameHost host;
 
-    /// <param name="audioOpening">The audio device being opened; sound starts once it is ready.</param>
-    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, Task<AudioOutput> audioOpening)
+    /// <param name="openAudio">Opens the audio device; called on this thread once the first frame is drawn.</param>
+    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, Func<AudioOutput> openAudio)
     {
         this.session = session;
         this.window = window;
@@ -38,7 +38,7 @@ internal sealed class WindowedRunner : IDisposable
         frame = new WindowFrameSink(window, text, session.Stats, session.Timer, pacer,
             () => session.FrameLimitReached || session.StopRequested, session.Options.ScreenshotFile, session.OutputFailed);
         input = new WindowInput(session, window, attention);
-        audio = new AudioDeviceSink(audioOpening);
+        audio = new AudioDeviceSink(openAudio);
 
         host = session.NewFrameHost(clock, frame);
         host.Audio = audio;
