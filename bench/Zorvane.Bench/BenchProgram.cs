@@ -23,28 +23,39 @@ public static class BenchProgram
         int screenRuns = (int)Math.Max(1, ArgValue(args, "--screen-runs", 3));
         int soundFrames = (int)Math.Max(1, ArgValue(args, "--sound-frames", 10_000));
         int playRuns = (int)Math.Max(1, ArgValue(args, "--play-runs", 3));
+        int latencyPresses = (int)Math.Max(1, ArgValue(args, "--latency-presses", 660));
+        // --latency-only: just the wait from a press to its sound.
+        bool latencyOnly = args.Contains("--latency-only");
 
         using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
 
-        if (!nativeOnly)
+        if (latencyOnly)
         {
-            MeasureHostAndBare(display, headlessFrames, windowFrames, startupRuns, screenRuns, soundFrames, playRuns, results);
+            PressLatency.Measure(display, latencyPresses, results);
         }
+        else
+        {
+            if (!nativeOnly)
+            {
+                MeasureHostAndBare(display, headlessFrames, windowFrames, startupRuns, screenRuns, soundFrames, playRuns, results);
+            }
 
-        if (native && display.Name is not null)
-        {
-            MeasureNative(display, nativeRuns, nativeFrames, results);
-        }
-        else if (native)
-        {
-            Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
-        }
+            if (native && display.Name is not null)
+            {
+                MeasureNative(display, nativeRuns, nativeFrames, results);
+            }
+            else if (native)
+            {
+                Console.Error.WriteLine($"no display ({display.Problem}); skipping the native figures");
+            }
 
-        if (!nativeOnly)
-        {
-            Console.Error.WriteLine("sound: making every effect and track");
-            SoundTiming.Measure(results);
+            if (!nativeOnly)
+            {
+                PressLatency.Measure(display, latencyPresses, results);
+                Console.Error.WriteLine("sound: making every effect and track");
+                SoundTiming.Measure(results);
+            }
         }
 
         foreach ((string key, double? value) in results)

@@ -31,6 +31,7 @@ public static class TargetsReport
         new("start-up through dotnet against a bare window through dotnet (alternated runs)", "dotnetStartupRatioToBareDotnet", v => v <= 1.15, "<= 1.15 x"),
         new("peak memory through dotnet against a bare window through dotnet (alternated runs)", "dotnetPeakMemoryRatioToBareDotnet", v => v <= 1.15, "<= 1.15 x"),
         new("peak memory against a bare raylib window", "peakMemoryRatio", v => v <= 1.3, "<= 1.3 x"),
+        new("press to sound, p95 less one frame and one device period (ms)", "latencyMsP95OverTarget", v => v <= 0, "<= 0"),
     };
 
     public static void Print(IReadOnlyDictionary<string, double?> results, TextWriter to)

@@ -5,9 +5,10 @@ namespace Zorvane.Engine.Hosting;
 /// <summary>
 /// The one place a frame is driven. Each frame: the observers hear that it starts, the input
 /// sources feed the scene, the clock gives the frame's measured length (or says there are no
-/// more frames, and the frame does not run), the scene runs its frame
-/// with the frame sink drawing between the routine phases, the audio sink follows the scene's
-/// sources, and the observers hear that it ended. Tests, the headless run, the gallery and the
+/// more frames, and the frame does not run), the scene runs its frame with the audio sink
+/// following the scene's sources and then the frame sink drawing, between the routine phases,
+/// and the observers hear that it ended. The audio comes first because drawing, and the wait for
+/// the display after it, take most of a frame: a sound a press started leaves that much sooner. Tests, the headless run, the gallery and the
 /// window are configurations of this host (which clock, which sources and sinks), not loops of
 /// their own, so what happens every frame is written once.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class FrameHost
     private readonly List<IInputSource> inputs = new();
     private readonly List<IFrameObserver> observers = new();
     private readonly Action draw;
+    private bool audioFollowed;
 
     public FrameHost(Scene scene, IFrameClock clock)
     {
@@ -32,7 +34,7 @@ public sealed class FrameHost
     /// <summary>Draws the frame, between the scene's routine phases; none draws nothing.</summary>
     public IFrameSink? Frame { get; set; }
 
-    /// <summary>Plays what the scene's audio sources ask for, after the frame; none plays nothing.</summary>
+    /// <summary>Plays what the scene's audio sources ask for, once a frame, just before it is drawn; none plays nothing.</summary>
     public IAudioSink? Audio { get; set; }
 
     /// <summary>Adds a source of input, fed before the frame in the order added.</summary>
@@ -59,8 +61,9 @@ public sealed class FrameHost
         {
             return false;
         }
+        audioFollowed = false;
         Scene.RunFrame(seconds, draw);
-        Audio?.Update(Scene);
+        if (!audioFollowed) Audio?.Update(Scene);
         for (int i = observers.Count - 1; i >= 0; i--)
         {
             observers[i].FrameEnded(Scene);
@@ -68,5 +71,10 @@ public sealed class FrameHost
         return true;
     }
 
-    private void Draw() => Frame?.Draw(Scene);
+    private void Draw()
+    {
+        Audio?.Update(Scene);
+        audioFollowed = true;
+        Frame?.Draw(Scene);
+    }
 }

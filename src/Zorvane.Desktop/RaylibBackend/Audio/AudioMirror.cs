@@ -141,6 +141,7 @@ internal sealed class AudioMirror : IDisposable
                 voice.Fade = Fade.Full;
                 SetVolume(voice, source.Volume);
                 Raylib.PlaySound(voice.Sound);
+                SoundStartLog.Played(voice.Clip.Name);
             }
             else if (voice.Paused)
             {

@@ -9,9 +9,12 @@ namespace Zorvane.Desktop.Audio;
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
-    private AudioOutput(bool available)
+    private readonly TextWriter warnings;
+
+    private AudioOutput(bool available, TextWriter warnings)
     {
         IsAvailable = available;
+        this.warnings = warnings;
     }
 
     public bool IsAvailable { get; private set; }
@@ -20,12 +23,13 @@ internal sealed class AudioOutput : IDisposable
     {
         if (Environment.GetEnvironmentVariable("ZORVANE_NO_AUDIO") == "1")
         {
-            return new AudioOutput(false);
+            return new AudioOutput(false, warnings);
         }
 
         try
         {
             AlsaQuiet.Install();
+            PulseLatency.AskForShortPeriods();
             Window.RaylibLogRouter.Muted = true;
             Raylib.InitAudioDevice();
         }
@@ -33,18 +37,18 @@ internal sealed class AudioOutput : IDisposable
         {
             Window.RaylibLogRouter.Muted = false;
             warnings.WriteLine($"warning: no audio ({error.Message}); the game runs on in silence");
-            return new AudioOutput(false);
+            return new AudioOutput(false, warnings);
         }
 
         Window.RaylibLogRouter.Muted = false;
         if (!Raylib.IsAudioDeviceReady())
         {
             warnings.WriteLine("warning: no audio device could be opened; the game runs on in silence");
-            return new AudioOutput(false);
+            return new AudioOutput(false, warnings);
         }
 
         MixProcessor.Attach();
-        return new AudioOutput(true);
+        return new AudioOutput(true, warnings);
     }
 
     public void Dispose()
@@ -54,6 +58,7 @@ internal sealed class AudioOutput : IDisposable
             IsAvailable = false;
             MixProcessor.Detach();
             Raylib.CloseAudioDevice();
+            SoundStartLog.Write(warnings);
         }
     }
 }

@@ -6,8 +6,9 @@ namespace Zorvane.Desktop.Audio;
 
 /// <summary>
 /// The last step of the output path: raylib hands every mixed period to this on its audio thread,
-/// just before the device gets it. The mix is limited here (<see cref="MixLimiter"/>), and the
-/// period's size is noted, since raylib does not say what the device chose.
+/// just before the device gets it. The mix is limited here (<see cref="MixLimiter"/>), the period's
+/// size is noted, since raylib does not say what the device chose, and so is which effects left in it
+/// (<see cref="SoundStartLog"/>).
 /// </summary>
 internal static unsafe class MixProcessor
 {
@@ -41,5 +42,6 @@ internal static unsafe class MixProcessor
         var mix = new Span<float>(buffer, (int)frames * Channels);
         limiter?.Process(mix);
         Volatile.Write(ref periodFrames, (int)frames);
+        SoundStartLog.Mixing((int)frames); // the period leaves for the device now
     }
 }
