@@ -8,16 +8,16 @@ namespace Zorvane.Engine.Hosting;
 /// more frames, and the frame does not run), the scene runs its frame with the audio sink
 /// following the scene's sources and then the frame sink drawing, between the routine phases,
 /// and the observers hear that it ended. The audio comes first because drawing, and the wait for
-/// the display after it, take most of a frame: a sound a press started leaves that much sooner. Tests, the headless run, the gallery and the
-/// window are configurations of this host (which clock, which sources and sinks), not loops of
-/// their own, so what happens every frame is written once.
+/// the display after it, take most of a frame: a sound a press started leaves that much sooner.
+/// Tests, the headless run, the gallery and the window are configurations of this host (which
+/// clock, which sources and sinks), not loops of their own, so what happens every frame is
+/// written once.
 /// </summary>
 public sealed class FrameHost
 {
     private readonly List<IInputSource> inputs = new();
     private readonly List<IFrameObserver> observers = new();
     private readonly Action draw;
-    private bool audioFollowed;
 
     public FrameHost(Scene scene, IFrameClock clock)
     {
@@ -61,9 +61,7 @@ public sealed class FrameHost
         {
             return false;
         }
-        audioFollowed = false;
         Scene.RunFrame(seconds, draw);
-        if (!audioFollowed) Audio?.Update(Scene);
         for (int i = observers.Count - 1; i >= 0; i--)
         {
             observers[i].FrameEnded(Scene);
@@ -74,7 +72,6 @@ public sealed class FrameHost
     private void Draw()
     {
         Audio?.Update(Scene);
-        audioFollowed = true;
         Frame?.Draw(Scene);
     }
 }

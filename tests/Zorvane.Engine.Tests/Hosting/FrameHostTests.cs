@@ -60,9 +60,11 @@ public sealed class FrameHostTests
         headless.Scene.Inbox.Post(_ => r.Steps.Add("inbox"));
 
         Assert.True(host.RunFrame());
+        // The audio sink comes before the drawing: a sound the update started leaves for the device
+        // before the drawing and the wait for the display, which take most of a frame.
         Assert.Equal(new[]
         {
-            "timer starts", "trace starts", "input", "clock", "inbox", "update", "draw", "audio", "trace ends", "timer ends",
+            "timer starts", "trace starts", "input", "clock", "inbox", "update", "audio", "draw", "trace ends", "timer ends",
         }, r.Steps);
         Assert.Equal(0.02f, headless.Scene.Clock.DeltaTime, 4);
 
