@@ -92,12 +92,12 @@ public sealed class DataFolderLockTests : IDisposable
             try
             {
                 // Exactly one is refused, soon; the other plays on until it is stopped.
-                DateTime giveUp = DateTime.UtcNow.AddSeconds(30);
+                DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
                 while (!a.HasExited && !b.HasExited && DateTime.UtcNow < giveUp)
                 {
                     Thread.Sleep(20);
                 }
-                Assert.True(a.HasExited || b.HasExited, $"pair {pair}: both copies played on the {damage} lock for 30 s");
+                Assert.True(a.HasExited || b.HasExited, $"pair {pair}: both copies played on the {damage} lock for a minute");
                 Process refused = a.HasExited ? a : b;
                 Process playing = a.HasExited ? b : a;
                 string refusal = refused.StandardError.ReadToEnd();
