@@ -111,9 +111,11 @@ public static class ColorsScreenTemplate
             hero[i].Color = (party ? PartytimeFigure : Color.Black).WithAlpha(HeroAlphas[i]);
         }
         var target = party ? OpenTarget : Disc;
-        var post = Figure(scene, previewObject, "Goal Post", OnRing(PostAngle), 1f, target);
+        // The posts as play draws them: rings, told from the goal's disc by shape.
+        var postShape = party ? OpenTarget : GameSprites.PostRing;
+        var post = Figure(scene, previewObject, "Goal Post", OnRing(PostAngle), 1f, postShape);
         var goal = Figure(scene, previewObject, "Goal", OnRing(GoalAngle), 1f, target);
-        var otherPost = Figure(scene, previewObject, "Other Goal Post", OnRing(OtherPostAngle), 1f, target);
+        var otherPost = Figure(scene, previewObject, "Other Goal Post", OnRing(OtherPostAngle), 1f, postShape);
         var bonus = Figure(scene, previewObject, "Bonus Goal", (BonusPlace, BonusPlace), 0.9f, target);
         if (party)
         {
