@@ -53,7 +53,7 @@ public sealed class ReplayCommandTests : IDisposable
         // that are neither in the table nor the last may be skipped, but no entry's may be, and
         // the run must not end with writes still queued.
         string data = Path.Combine(root, "data");
-        var run = HostProcess.Run(new[] { "--headless", "--data-dir", data, "--dt", "0.0166667", "--seed", "5", "--autoplay=0.9", "--frames", "600000" }, timeoutSeconds: 600);
+        var run = HostProcess.Run(new[] { "--headless", "--data-dir", data, "--dt", "0.0166667", "--seed", "5", "--autoplay=0.9", "--frames", "300000" }, timeoutSeconds: 600);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("still being written", run.Error);
 

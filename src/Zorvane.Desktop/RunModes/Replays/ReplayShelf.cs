@@ -158,11 +158,14 @@ internal sealed class ReplayShelf : IDisposable
     private static void Write(string path, byte[] bytes) =>
         TemporaryFiles.WriteAndRename(TemporaryFiles.NameFor(path), path, bytes, overwrite: true);
 
-    /// <summary>Waits for the writes under way (the run is ending).</summary>
+    /// <summary>
+    /// Waits for the writes under way (the run is ending): at most the table's new entries and the
+    /// last game, seconds at worst on a loaded machine; only a disk that stops answering is given up on.
+    /// </summary>
     public void Dispose()
     {
         Task last;
         lock (gate) last = writing;
-        if (!last.Wait(TimeSpan.FromSeconds(10))) log.Warning("the last game's replay was still being written when the run ended");
+        if (!last.Wait(TimeSpan.FromSeconds(60))) log.Warning("the last game's replay was still being written when the run ended");
     }
 }
