@@ -68,7 +68,11 @@ internal sealed class GameWindow : IDisposable
         }
 
         RaylibLogRouter.Install();
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // Without AlwaysRunWindow raylib waits for events inside EndDrawing while the window is
+        // minimised, so the game loop would never see the minimising: no pause, no focus loss,
+        // and the whole time away taken as one long frame on the restore.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint
+            | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(request.Hidden ? flags | ConfigFlags.HiddenWindow : flags);
         (int width, int height) = (request.Width, request.Height);
         if (request.FitToMonitor)

@@ -54,15 +54,25 @@ internal sealed class WindowedRunner : IDisposable
 
     public void Run()
     {
+        bool restored = false;
         while (!session.StopRequested && !session.FrameLimitReached && !window.CloseRequested && !input.QuitRequested)
         {
             if (FollowMinimized())
             {
-                // The wait is no play time: the frame after the restore starts the clock afresh.
-                clock.Restart();
+                restored = true;
                 continue;
             }
+            if (restored)
+            {
+                // The wait is no play time: the frame after the restore starts the clock afresh.
+                clock.Restart();
+            }
             host.RunFrame();
+            if (restored)
+            {
+                session.Stats.RestoredFrameMs = session.Scene.Clock.DeltaTime * 1000.0;
+                restored = false;
+            }
         }
         frame.TakeFinalScreenshot(session.Scene);
     }
@@ -77,6 +87,9 @@ internal sealed class WindowedRunner : IDisposable
         {
             return false;
         }
+        // What the minimising sent (the focus loss, the pause) reaches the trace now, though no
+        // frame ends until the window comes back.
+        session.Trace?.EndFrame();
         window.PollEvents();
         audio.FeedWhileIdle(session.Scene); // the music's stream stays fed while nothing else runs
         window.Idle(0.05);

@@ -30,6 +30,12 @@ public sealed class FrameStats
     /// </summary>
     public UiDrawCounts? UiDrawn { get; set; }
 
+    /// <summary>
+    /// The play time the first frame after a minimised window came back moved the game by (the
+    /// scene's frame time), in milliseconds; null when the window was never minimised.
+    /// </summary>
+    public double? RestoredFrameMs { get; set; }
+
     /// <summary>Milliseconds from process start to the end of the first drawn frame, when a frame was drawn.</summary>
     public double? StartupMsToFirstFrame { get; private set; }
 

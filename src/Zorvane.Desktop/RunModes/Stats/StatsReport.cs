@@ -61,6 +61,7 @@ public static class StatsReport
             WriteNumber(json, "cameraSize", Round(game?.CameraSize, 4));
             WriteNumber(json, "startupMsToFirstFrame", Round(frames.StartupMsToFirstFrame, 1));
             WriteNumber(json, "cpuMsTotal", Round(CpuMsTotal(), 1));
+            WriteNumber(json, "restoredFrameMs", Round(frames.RestoredFrameMs, 2));
             WriteNumber(json, "worldRenderers", (long?)frames.WorldRenderers);
             WriteNumber(json, "uiShapes", (long?)frames.UiDrawn?.Shapes);
             WriteNumber(json, "uiShapePixels", Round(frames.UiDrawn?.ShapePixels, 0));
