@@ -20,6 +20,12 @@ public interface IPlatform
     bool AutorotateToPortraitUpsideDown { get; set; }
     bool AutorotateToLandscape { get; set; }
 
+    /// <summary>
+    /// The pointer is a mouse (a desktop): texts then say "click" where a phone's say "tap". A
+    /// phone's touch screen, and the headless host standing in for one, say false.
+    /// </summary>
+    bool PointerIsMouse => false;
+
     bool IsAndroid { get; }
     bool IsEditor { get; }
 

@@ -22,6 +22,21 @@ internal static partial class HintWording
             var other => other,
         });
 
+    /// <summary>The same text for a mouse: the verb "tap" (and its forms) becomes "click".</summary>
+    public static string ForMouse(string touchText) =>
+        TapWord().Replace(touchText, static match => match.Value switch
+        {
+            "Tap" => "Click",
+            "tap" => "click",
+            "Taps" => "Clicks",
+            "taps" => "clicks",
+            "Tapping" => "Clicking",
+            "tapping" => "clicking",
+            "Tapped" => "Clicked",
+            "tapped" => "clicked",
+            var other => other,
+        });
+
     [GeneratedRegex(@"\b[Tt]ap(s|ping|ped)?\b", RegexOptions.CultureInvariant)]
     private static partial Regex TapWord();
 }

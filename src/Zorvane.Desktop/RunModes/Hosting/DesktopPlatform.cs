@@ -64,6 +64,9 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool IsEditor => false;
 
+    /// <summary>A desktop's pointer is a mouse; raylib reports a touch screen as one too.</summary>
+    public bool PointerIsMouse => true;
+
     /// <summary>Refreshed in the background every few seconds, so the game may read it every frame for free.</summary>
     public NetworkReachability InternetReachability => (NetworkReachability)reachability;
 

@@ -101,7 +101,7 @@ internal static class ScoreCard
         var bonuses = Count(scene, background, "Bonuses", "bonus", 190f);
 
         var hint = Place(scene, background, "Hint", 0f, -250f, -200f, new Vector2(560f, 50f));
-        var hintText = UiKit.AddText(hint, "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor);
+        var hintText = UiKit.AddText(hint, scene.Platform.PointerIsMouse ? "click for high scores" : "tap for high scores", UiKit.SmallPrintSize, UiKit.TextColor);
 
         return new Parts(background, background.GetComponent<RectTransform>()!, press.GetComponent<RectTransform>()!, pressCallback,
             description, smallScore, bigScore, goals, goalPosts, bonuses, hintText);

@@ -13,8 +13,9 @@ namespace Zorvane.Game.SceneSetup.Screens;
 public static class TitleScreenTemplate
 {
     public const string TouchHint = "Tap anywhere as the head reaches a goal";
+    public const string MouseHint = "Click anywhere as the head reaches a goal";
     public const string TouchSmallPrint = "Hold on rails.\nThree misses end the game.";
-    public const string KeysHint = "Press Space, Enter or A as the head reaches a goal";
+    public const string KeysHint = "Press Space, Enter or gamepad A as the head reaches a goal";
     public const string KeysSmallPrint = "Arrows choose a button.\nP, Esc or Start pauses.";
 
     public static Template Create() => new("TitleScreen", Build);
@@ -25,7 +26,7 @@ public static class TitleScreenTemplate
         UiKit.Label(scene, root, "Title", "Zorvane", UiKit.HeadingSize, UiKit.TextColor,
             RectLayout.At(UiKit.Top, new Vector2(0f, -83f), new Vector2(UiKit.FullButtonWidth, 120f)) with { Pivot = UiKit.Centre });
 
-        var touch = Instructions(scene, root, "Touch Instructions", TouchHint, TouchSmallPrint);
+        var touch = Instructions(scene, root, "Touch Instructions", scene.Platform.PointerIsMouse ? MouseHint : TouchHint, TouchSmallPrint);
         var keys = Instructions(scene, root, "Controller Instructions", KeysHint, KeysSmallPrint);
 
         float lift = UiKit.BottomLift;

@@ -109,7 +109,8 @@ public sealed partial class HintAgent : Component
             counters[i] = 0;
             internalMaxCounters[i] = MaxCounterField(type);
             string text = TextField(type) ?? string.Empty;
-            internalHintStrings[i] = text;
+            // Touch play on a desktop is the mouse's: its words say "click".
+            internalHintStrings[i] = Scene.Platform.PointerIsMouse ? HintWording.ForMouse(text) : text;
             internalPressHintStrings[i] = HintWording.ForKeysAndPads(text);
             string key = DisplayStatusKey(type);
             bool hasText = text.Length > 0;
