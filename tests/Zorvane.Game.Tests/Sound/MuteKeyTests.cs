@@ -49,7 +49,7 @@ public sealed class MuteKeyTests
     }
 
     [Fact]
-    public void The_settings_screen_shows_what_the_key_set()
+    public void The_settings_screen_shows_what_the_key_set_even_while_it_is_open()
     {
         using var game = new GameSceneFixture();
         game.StartGame();
@@ -62,5 +62,10 @@ public sealed class MuteKeyTests
         var settings = ScoreScreensInPlay.Top<SettingsScreen>();
         Assert.Equal(SettingsScreen.OffText, settings.sfxSettingText!.Value);
         Assert.Equal(SettingsScreen.OffText, settings.musicSettingText!.Value);
+
+        // Pressed while the settings are open, the rows follow at once.
+        PressMute(game);
+        Assert.Equal(SettingsScreen.OnText, settings.sfxSettingText.Value);
+        Assert.Equal(SettingsScreen.OnText, settings.musicSettingText.Value);
     }
 }

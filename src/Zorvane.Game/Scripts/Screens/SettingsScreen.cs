@@ -87,6 +87,13 @@ public sealed class SettingsScreen : ScreenComponent
 
     protected override void OnEnable() => Activate(onBackKey: onBackKey);
 
+    // The mute key switches both sounds from any screen, this one too: its rows follow at once.
+    protected override void Update()
+    {
+        ShowSetting(sfxSettingText, !SoundAgent.isSoundEffectsMuted());
+        ShowSetting(musicSettingText, !SoundAgent.isBackgroundMuted());
+    }
+
     protected override void OnDisable() => Deactivate();
 
     protected override void WireButtons(bool attach)
