@@ -45,5 +45,16 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Contains(replay, line => line.Contains("\"to\":\"PostGame\"", StringComparison.Ordinal));
         Assert.Equal(windowUpToIt, replay);
         Assert.True(window.Length > replay.Length, "the window's run went on past the game the replay ends with");
+
+        // Watched in the window, the replay plays on the screen it was recorded on, under its banner.
+        string picture = Path.Combine(root, "watched.png");
+        var watched = HostProcess.Run(new[] { "--replay", Path.Combine(data, "replays", "last.zrp"), "--frames", "200", "--screenshot", picture },
+            environment, timeoutSeconds: 240);
+        Assert.True(watched.ExitCode == 0, watched.Error);
+        var image = DecodedImage.Load(picture);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var banner = image[5, 955];
+        Assert.True(banner.R is > 70 and < 100 && banner.G is > 70 and < 100, $"the banner's band is {banner}");
+        Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), image[5, 800]);
     }
 }

@@ -234,6 +234,10 @@ internal static class HostLauncher
         using (var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error)))
         {
             runner.AddOverlay(new UiDrawer(runner.Halos));
+            if (session.Playback is not null)
+            {
+                runner.AddOverlay(new ReplayBanner());
+            }
             runner.Run();
         }
         return Finish(session);

@@ -31,6 +31,9 @@ internal static class ReplayRun
         {
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.FileName), PreferenceFile.Serialize(replay.Info.Preferences));
+            // The window opens on the screen the replay was recorded on, which its input belongs to.
+            options.Width = replay.Info.ScreenWidth;
+            options.Height = replay.Info.ScreenHeight;
             return options.Headless
                 ? HostLauncher.RunHeadless(options, folder, InputScript.Empty, replay)
                 : HostLauncher.RunWindowed(options, folder, InputScript.Empty, replay);

@@ -33,6 +33,11 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
     public void Feed(Scene scene)
     {
+        if (session.Playback is not null)
+        {
+            Watch();
+            return;
+        }
         session.Platform.Resize(window.Width, window.Height);
         (int x, int y) = window.Position;
         memory.Remember(window.Width, window.Height, x, y, window.IsFullscreen, attention.Minimized);
@@ -42,6 +47,23 @@ internal sealed class WindowInput : IInputSource, IDisposable
         foreach (HostInputEvent e in events)
         {
             session.Bridge.Post(e);
+        }
+    }
+
+    /// <summary>
+    /// A replay plays its own input on the screen it was recorded on: the window's devices only
+    /// end it, with any key or click.
+    /// </summary>
+    private void Watch()
+    {
+        events.Clear();
+        reader.Read(events, window.Height, attention.Focused);
+        foreach (HostInputEvent e in events)
+        {
+            if (e.Kind is HostInputKind.KeyDown or HostInputKind.PointerDown)
+            {
+                session.StopRequested = true;
+            }
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed class WindowedRunner : IDisposable
         input = new WindowInput(session, window, attention);
         audio = new AudioDeviceSink(openAudio);
 
-        host = session.NewFrameHost(clock, frame);
+        host = session.NewFrameHost(session.Playback is null ? clock : new ReplayClock(session, clock, holdAtEnd: true), frame);
         host.Audio = audio;
         host.AddInput(input);
         host.AddInput(new ScriptedInput(session, window.Resize));
