@@ -38,4 +38,7 @@ public interface IGameTraceSink
 
     /// <summary>The screen stack changed; <paramref name="stack"/> lists the open screens top first and is valid during the call only.</summary>
     void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) { }
+
+    /// <summary>The leaderboard screen shows new figures: their status, how many runs, and the player's best place (0 for none).</summary>
+    void Leaderboard(long frame, float time, string status, int runs, long bestRank) { }
 }

@@ -35,4 +35,7 @@ internal sealed class GameTraceSink : IGameTraceSink
 
     public void Screens(long frame, float time, IReadOnlyList<ScreenAgent.ScreenType> stack) =>
         trace.Screen(frame, time, GameObserver.Names(stack));
+
+    public void Leaderboard(long frame, float time, string status, int runs, long bestRank) =>
+        trace.Leaderboard(frame, time, status, runs, bestRank);
 }

@@ -1,5 +1,6 @@
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Platform;
+using Zorvane.Desktop.Leaderboard;
 using Zorvane.Desktop.Replays;
 using Zorvane.Desktop.Scripting;
 using Zorvane.Desktop.Stats;
@@ -104,12 +105,48 @@ internal sealed class HostSession : IDisposable, IFrameObserver
         var recorder = ReplayRecorder.Attach(scene, seed);
         session.Shelf = new ReplayShelf(dataFolder, store, log);
         recorder.GameEnded += session.Shelf.GameEnded;
+        session.ConnectLeaderboard(options.LeaderboardUrl ?? StoredLeaderboardUrl(store, log));
         SceneFactory.Populate(scene);
         if (options.AutoplaySkill is double skill)
         {
             SceneFactory.AttachAutoplayer(scene, skill);
         }
         return session;
+    }
+
+    /// <summary>The leaderboard server runs go to (--leaderboard or the stored one), if any.</summary>
+    public LeaderboardService? Leaderboard { get; private set; }
+
+    private void ConnectLeaderboard(Uri? server)
+    {
+        if (server is null || Shelf is null)
+        {
+            return;
+        }
+        Leaderboard = new LeaderboardService(server, DataFolder, Preferences, Log);
+        Shelf.Stored += Leaderboard.GameStored;
+        var recorder = (ReplayRecorder)Scene.Recorder!;
+        recorder.GameEnded += _ => Leaderboard.GameEnding();
+        Zorvane.Game.Scripts.Agents.LeaderboardsAgent.Service = Leaderboard;
+        Leaderboard.RetryPending();
+    }
+
+    private static Uri? StoredLeaderboardUrl(FilePreferenceStore store, Log log)
+    {
+        string stored = store.GetString(LeaderboardService.UrlKey, "");
+        if (stored.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return CommandLineParser.ParseServerUrl(LeaderboardService.UrlKey, stored);
+        }
+        catch (CommandLineException)
+        {
+            log.Warning($"the stored {LeaderboardService.UrlKey} is not an http or https address; no leaderboard is used");
+            return null;
+        }
     }
 
     /// <summary>The replay being played (--replay), if any.</summary>
@@ -226,6 +263,11 @@ internal sealed class HostSession : IDisposable, IFrameObserver
         Zorvane.Game.Diagnostics.GameTrace.SetSink(Scene, null);
         Scene.Shutdown();
         Shelf?.Dispose();
+        if (Leaderboard is not null)
+        {
+            Zorvane.Game.Scripts.Agents.LeaderboardsAgent.Service = null;
+            Leaderboard.Dispose();
+        }
         Preferences.Flush();
         Preferences.Dispose();
         Platform.Dispose();

@@ -120,6 +120,17 @@ internal sealed class TraceWriter : IDisposable
     }
 
     /// <summary>A hint was shown, or (<paramref name="completed"/>) is completed and will not show again.</summary>
+    /// <summary>The leaderboard screen's figures: "status" (Loading, Online, Offline), "runs" listed and the player's "bestRank" (0 for none).</summary>
+    public void Leaderboard(long frame, float time, string status, int runs, long bestRank)
+    {
+        Write(frame, time, "leaderboard", json =>
+        {
+            json.WriteString("status", status);
+            json.WriteNumber("runs", runs);
+            json.WriteNumber("bestRank", bestRank);
+        });
+    }
+
     public void Hint(long frame, float time, string type, bool completed)
     {
         Write(frame, time, "hint", json =>

@@ -17,6 +17,7 @@ public static class ScreenTemplateTable
         table[(int)ScreenAgent.ScreenType.Pause] = ScoreScreens.PauseScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.GameOver] = ScoreScreens.GameOverScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.HighScores] = ScoreScreens.HighScoresScreenTemplate.Create();
+        table[(int)ScreenAgent.ScreenType.Leaderboard] = ScoreScreens.LeaderboardScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Colors] = ColorsScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Settings] = SettingsScreenTemplate.Create();
         table[(int)ScreenAgent.ScreenType.Advertisement] = AdvertisementScreenTemplate.Create();

@@ -18,6 +18,7 @@ public sealed partial class ScreenAgent
         Rules = 10,
         Modes = 11,
         Advertisement = 12,
-        None = 13,
+        Leaderboard = 13,
+        None = 14,
     }
 }

@@ -148,7 +148,9 @@ public sealed class GameOverScreen : ScreenComponent
     public void OnShareButtonPress()
     {
         if (isSharing) return;
-        string text = ComposeShareText(scoreString, gameWebPageUrl);
+        // With a leaderboard connected, a friend gets the page of the very run, once it is stored.
+        string page = GameAgent.Instance is { } agent ? LeaderboardsAgent.Service?.RunPageOf(agent.Stats.Games) ?? gameWebPageUrl : gameWebPageUrl;
+        string text = ComposeShareText(scoreString, page);
         Picture? picture = ScreenshotAgent.GetScreenshot();
         SavedPicture saved = picture != null ? Scene.Platform.SavePicture(picture) : default;
         Scene.Platform.SetClipboard(text);

@@ -62,8 +62,15 @@ public sealed class HighScoresScreen : ScreenComponent
 
     public void OnBackButtonPress() => SelectAndPop();
 
-    /// <summary>No leaderboard service is connected: the button only answers with its select sound.</summary>
-    public void OnLeaderboardButtonPress() => SoundAgent.PlayClip(SoundEffects.MenuSelect);
+    /// <summary>
+    /// Opens the online leaderboard when one is connected; with none, the button only answers with
+    /// its select sound.
+    /// </summary>
+    public void OnLeaderboardButtonPress()
+    {
+        if (LeaderboardsAgent.Service is null) SoundAgent.PlayClip(SoundEffects.MenuSelect);
+        else SelectAndPush(ScreenAgent.ScreenType.Leaderboard);
+    }
 
     /// <summary>Every total that is not 0, formatted and followed by a line break; "No scores yet!" when there is none.</summary>
     public static string BuildList(List<Score> table)

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Zorvane.Server.Tests;
+namespace Zorvane.Testing;
 
 /// <summary>
-/// The built server started as its own process, as an operator starts it, on a free port of
-/// 127.0.0.1; its address is read from the line it prints once it listens.
+/// The built leaderboard server (Zorvane.Server.dll beside the tests) started as its own process,
+/// as an operator starts it, on a free port of 127.0.0.1; its address is read from the line it
+/// prints once it listens.
 /// </summary>
-internal sealed partial class ServerProcess : IDisposable
+public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process process;
     private readonly System.Text.StringBuilder output = new();
