@@ -27,8 +27,14 @@ public static class BenchProgram
         // --latency-only: just the wait from a press to its sound.
         bool latencyOnly = args.Contains("--latency-only");
 
-        using var display = new PrivateDisplay();
         var results = new Dictionary<string, double?>();
+        if (args.Contains("--leaderboard-only"))
+        {
+            LeaderboardCase.Measure(results);
+            return Report(results);
+        }
+
+        using var display = new PrivateDisplay();
 
         if (latencyOnly)
         {
@@ -55,9 +61,14 @@ public static class BenchProgram
                 PressLatency.Measure(display, latencyPresses, results);
                 Console.Error.WriteLine("sound: making every effect and track");
                 SoundTiming.Measure(results);
+                LeaderboardCase.Measure(results);
             }
         }
+        return Report(results);
+    }
 
+    private static int Report(Dictionary<string, double?> results)
+    {
         foreach ((string key, double? value) in results)
         {
             Console.Error.WriteLine($"  {key,-32} {(value is null ? "n/a" : value.Value.ToString("0.####", CultureInfo.InvariantCulture))}");

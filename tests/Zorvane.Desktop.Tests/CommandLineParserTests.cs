@@ -117,6 +117,14 @@ public class CommandLineParserTests
     [InlineData(new[] { "--gallery-packs" }, "--gallery-packs", "--gallery DIR")]
     [InlineData(new[] { "--gallery-packs=all", "--gallery", "pictures" }, "--gallery-packs", "takes no value")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless", "more than once")]
+    [InlineData(new[] { "--replay" }, "--replay", "file path")]
+    [InlineData(new[] { "--replay", "run.zrp", "--seed", "3" }, "--seed", "as it was recorded")]
+    [InlineData(new[] { "--replay", "run.zrp", "--autoplay" }, "--autoplay", "as it was recorded")]
+    [InlineData(new[] { "--replay", "run.zrp", "--input", "x.txt" }, "--input", "as it was recorded")]
+    [InlineData(new[] { "--leaderboard", "ftp://example.org/" }, "--leaderboard", "http or https")]
+    [InlineData(new[] { "--leaderboard", "file:///etc/passwd" }, "--leaderboard", "http or https")]
+    [InlineData(new[] { "--leaderboard", "http://user:secret@example.org/" }, "--leaderboard", "without a user name")]
+    [InlineData(new[] { "--leaderboard", "example.org" }, "--leaderboard", "http or https")]
     public void BadArgumentsNameTheOptionAndWhatItTakes(string[] args, string option, string takes)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));

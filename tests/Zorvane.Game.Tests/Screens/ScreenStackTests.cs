@@ -115,7 +115,7 @@ public class ScreenStackTests
     [Fact]
     public void The_table_has_an_entry_for_every_type_but_none()
     {
-        Assert.Equal(13, new ScreenAgent().ScreenTemplates.Length);
+        Assert.Equal(14, new ScreenAgent().ScreenTemplates.Length);
     }
 
     [Fact]
