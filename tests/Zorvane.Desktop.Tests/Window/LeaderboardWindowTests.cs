@@ -30,11 +30,13 @@ public sealed class LeaderboardWindowTests : IDisposable
     {
         using var server = ServerProcess.Start("--data-dir", Path.Combine(root, "server"));
         string script = Path.Combine(root, "game.txt");
-        // The title's play button, presses until three misses end the game, then the game-over
-        // screen's scores panel and the high-scores screen's leaderboard button.
+        // The title's play button; taps in the middle of the screen, presses in play, until three
+        // misses end the game; then the same tap opens the high scores from the game-over screen's
+        // score panel, and one in the top corner the leaderboard (in play that corner is the pause
+        // button, so it waits until the game must be over).
         File.WriteAllLines(script, new[] { "10 tap 270 184" }
-            .Concat(Enumerable.Range(0, 40).Select(i => $"{40 + 15 * i} key Space"))
-            .Concat(new[] { "700 tap 270 530", "760 tap 480 880" }));
+            .Concat(Enumerable.Range(0, 25).Select(i => $"{40 + 20 * i} tap 270 530"))
+            .Concat(Enumerable.Range(0, 60).SelectMany(i => new[] { $"{700 + 30 * i} tap 270 530", $"{715 + 30 * i} tap 480 880" })));
         string trace = Path.Combine(root, "trace.jsonl");
         string picture = Path.Combine(root, "leaderboard.png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
@@ -51,7 +53,8 @@ public sealed class LeaderboardWindowTests : IDisposable
                 Assert.Fail($"the leaderboard screen showed no runs within 120 s; the trace ({following}) ends: "
                     + string.Join("\n", File.Exists(following) ? File.ReadLines(following).TakeLast(3) : new[] { "(no trace)" }));
             if (game.HasExited) Assert.Fail("the game ended before its leaderboard showed: " + HostProcess.Finish(game).Error);
-            shown = Leaderboards(following).Cast<JsonElement?>().FirstOrDefault(e => e!.Value.GetProperty("status").GetString() == "Online");
+            shown = Leaderboards(following).Cast<JsonElement?>()
+                .FirstOrDefault(e => e!.Value.GetProperty("status").GetString() == "Online" && e.Value.GetProperty("runs").GetInt32() > 0);
             if (shown is null) await Task.Delay(100);
         }
         Process.Start("kill", new[] { "-TERM", game.Id.ToString() })!.WaitForExit(10_000);
