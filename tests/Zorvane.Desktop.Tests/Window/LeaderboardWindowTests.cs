@@ -98,7 +98,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     {
         var bands = new List<int>();
         bool inside = false;
-        for (int y = 0; y < image.Height * 8 / 10; y++)
+        for (int y = 0; y < image.Height * 87 / 100; y++) // above the back button
         {
             bool dark = false;
             for (int x = 0; x < image.Width && !dark; x++)
