@@ -53,8 +53,13 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(watched.ExitCode == 0, watched.Error);
         var image = DecodedImage.Load(picture);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        var banner = image[5, 955];
-        Assert.True(banner.R is > 70 and < 100 && banner.G is > 70 and < 100, $"the banner's band is {banner}");
-        Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), image[5, 800]);
+        // The band darkens whatever lies under it (black at two thirds) and carries "replay" in white.
+        var band = image[5, 955];
+        Assert.True(band.R < 100 && band.G < 100 && band.B < 100, $"the banner's band is {band}");
+        int white = 0;
+        for (int y = 915; y < 960; y++)
+            for (int x = 0; x < 150; x++)
+                if (image[x, y] is { R: > 220, G: > 220, B: > 220 }) white++;
+        Assert.True(white > 20, $"only {white} white pixels of the banner's label");
     }
 }
