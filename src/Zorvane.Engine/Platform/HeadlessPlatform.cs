@@ -82,10 +82,10 @@ public sealed class HeadlessPlatform : IPlatform
         return SavedPicture.Saved(name + ".jpg", "pictures/" + name + ".jpg");
     }
 
-    /// <summary>What <see cref="DrawText"/> gives; by default there is no font, so no text is drawn.</summary>
-    public Func<string, int, AlphaPicture?>? TextDrawer { get; set; }
+    /// <summary>What <see cref="RasterizeText"/> gives; by default there is no font, so no text is drawn.</summary>
+    public Func<string, int, AlphaPicture?>? TextRasterizer { get; set; }
 
-    public AlphaPicture? DrawText(string text, int pixelHeight) => TextDrawer?.Invoke(text, pixelHeight);
+    public AlphaPicture? RasterizeText(string text, int pixelHeight) => TextRasterizer?.Invoke(text, pixelHeight);
 
     public void SetClipboard(string text) => Clipboard = text;
 }

@@ -44,10 +44,10 @@ public interface IPlatform
     SavedPicture SavePicture(Picture picture);
 
     /// <summary>
-    /// A line of text in the system's font, white on transparent, its glyphs <paramref name="pixelHeight"/>
-    /// pixels high; null when no font can be had.
+    /// A line of text rasterised into a picture (on the CPU: no window is needed) in the system's font,
+    /// white on transparent, its glyphs <paramref name="pixelHeight"/> pixels high; null when no font can be had.
     /// </summary>
-    AlphaPicture? DrawText(string text, int pixelHeight);
+    AlphaPicture? RasterizeText(string text, int pixelHeight);
 
     void SetClipboard(string text);
 }

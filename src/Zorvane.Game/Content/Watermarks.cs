@@ -21,7 +21,7 @@ public static class Watermarks
 
     private static AlphaPicture? Draw(IPlatform platform, int textHeight, int margin)
     {
-        AlphaPicture? text = platform.DrawText(Name, textHeight);
+        AlphaPicture? text = platform.RasterizeText(Name, textHeight);
         if (text is null) return null;
         var mark = new AlphaPicture(text.Width + margin, text.Height + margin);
         // Rows count from the bottom: the text stands `margin` rows above the bottom edge.

@@ -93,7 +93,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => UrlOpener.Open(url);
 
-    public AlphaPicture? DrawText(string text, int pixelHeight) => Text.TextPictures.Draw(text, pixelHeight);
+    public AlphaPicture? RasterizeText(string text, int pixelHeight) => Text.CpuTextRasterizer.Draw(text, pixelHeight);
 
     public void LogAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
     {

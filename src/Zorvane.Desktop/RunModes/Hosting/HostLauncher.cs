@@ -179,7 +179,7 @@ internal static class HostLauncher
         // after another. raylib is called from this thread only, with these exceptions, which work on
         // memory their caller owns and keep nothing between calls (two may run at once): LoadFontData,
         // UnloadFontData, ImageFormat, ImageMipmaps, UnloadImage, MemAlloc and MemFree, for the font's
-        // atlas (FontLibrary) and the pictures of texts the scene asks for (TextPictures). Building the
+        // atlas (FontLibrary) and the pictures of texts the scene asks for (CpuTextRasterizer). Building the
         // scene runs its components' creation calls on its worker; the frames then run here, after the
         // task is joined. The audio device opens here too, once the first frame is drawn
         // (AudioDeviceSink). The scene sees the requested size at creation and the real one from the

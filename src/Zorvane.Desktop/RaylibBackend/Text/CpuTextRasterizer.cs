@@ -8,7 +8,7 @@ namespace Zorvane.Desktop.Text;
 /// game's font rasterised at exactly the asked height. No window or GPU is needed, so a headless run
 /// and the scene's set-up on a worker thread can use it too.
 /// </summary>
-internal static unsafe class TextPictures
+internal static unsafe class CpuTextRasterizer
 {
     public static AlphaPicture? Draw(string text, int pixelHeight)
     {
