@@ -23,7 +23,7 @@ public static class BenchProgram
         int screenRuns = (int)Math.Max(1, ArgValue(args, "--screen-runs", 3));
         int soundFrames = (int)Math.Max(1, ArgValue(args, "--sound-frames", 10_000));
         int playRuns = (int)Math.Max(1, ArgValue(args, "--play-runs", 3));
-        int latencyPresses = (int)Math.Max(1, ArgValue(args, "--latency-presses", 660));
+        int latencyPresses = (int)Math.Max(1, ArgValue(args, "--latency-presses", 820));
         // --latency-only: just the wait from a press to its sound.
         bool latencyOnly = args.Contains("--latency-only");
 
