@@ -231,14 +231,23 @@ internal static class HostLauncher
         session.Platform.ClipboardSink = window.SetClipboardText;
         playing = true;
         using var stop = new StopOnCancel(session);
-        using (var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error)))
+        try
         {
+            using var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error));
             runner.AddOverlay(new UiDrawer(runner.Halos));
             if (session.Playback is not null)
             {
                 runner.AddOverlay(new ReplayBanner());
             }
+            if (session.Shelf is { } shelf)
+            {
+                ReplayViewing.Viewer = new ReplayWatcher(shelf, message => Console.Error.WriteLine($"warning: {message}"));
+            }
             runner.Run();
+        }
+        finally
+        {
+            ReplayViewing.Viewer = null;
         }
         return Finish(session);
     }

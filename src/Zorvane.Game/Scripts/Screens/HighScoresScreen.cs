@@ -5,6 +5,7 @@ using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Scripts.Agents;
+using Zorvane.Game.Replays;
 using Zorvane.Game.Scripts.Callback;
 
 namespace Zorvane.Game.Scripts.Screens;
@@ -12,7 +13,8 @@ namespace Zorvane.Game.Scripts.Screens;
 /// <summary>
 /// The device's high-score table as one text, one total a line, best first, or "No scores yet!".
 /// Opened from the menu, the pause and the game-over screens; its back button and the hardware
-/// back key close it. The list is built on every activation, so it is always current.
+/// back key close it. The list is built on every activation, so it is always current. On the
+/// desktop, a tap on a line whose game's replay is kept shows that replay.
 /// </summary>
 public sealed class HighScoresScreen : ScreenComponent
 {
@@ -32,12 +34,14 @@ public sealed class HighScoresScreen : ScreenComponent
     private readonly ButtonClickCallback.ButtonPress onBack;
     private readonly ButtonClickCallback.ButtonPress onLeaderboard;
     private readonly Action onBackKey;
+    private readonly Action<Vector2> onTap;
 
     public HighScoresScreen()
     {
         onBack = OnBackButtonPress;
         onLeaderboard = OnLeaderboardButtonPress;
         onBackKey = OnBackButtonPress;
+        onTap = OnTap;
     }
 
     protected override void Awake()
@@ -50,9 +54,44 @@ public sealed class HighScoresScreen : ScreenComponent
     {
         ScoreTexts.SetText(scoresText, BuildList(ScoreAgent.GetHighScores()));
         Activate(onBackKey: onBackKey);
+        Scene.Input.Tap += onTap;
     }
 
-    protected override void OnDisable() => Deactivate();
+    protected override void OnDisable()
+    {
+        Scene.Input.Tap -= onTap;
+        Deactivate();
+    }
+
+    private void OnTap(Vector2 point)
+    {
+        if (ReplayViewing.Viewer is not { } viewer || scoresText == null || ScreenAgent.TopScreen != ScreenAgent.ScreenType.HighScores) return;
+        var entries = ScoreAgent.GetHighScores().Where(s => s.totalScore != 0).ToList();
+        int line = LineAt(scoresText, entries.Count, point);
+        if (line >= 0 && viewer.CanWatch(entries[line]))
+        {
+            SoundAgent.PlayClip(SoundEffects.MenuSelect);
+            viewer.Watch(entries[line]);
+        }
+    }
+
+    /// <summary>
+    /// The line of a centred list of <paramref name="count"/> lines under a screen point (pixels, y
+    /// from the bottom), as the list is drawn: lines a font size and its spacing apart, the block
+    /// centred in the text's rectangle; -1 off the lines.
+    /// </summary>
+    internal static int LineAt(Text text, int count, Vector2 point)
+    {
+        var rect = text.GetComponent<RectTransform>();
+        if (rect == null || count == 0 || !rect.ContainsScreenPoint(point)) return -1;
+        float scale = rect.Canvas?.ScaleFactor ?? 1f;
+        float size = text.FontSize * scale;
+        float lineHeight = size * text.LineSpacing;
+        float top = rect.GetScreenRect().Center.Y + (size + lineHeight * (count - 1)) / 2f;
+        float line = (top - size / 2f - point.Y) / lineHeight;
+        int nearest = (int)MathF.Round(line);
+        return nearest >= 0 && nearest < count && MathF.Abs(line - nearest) <= 0.5f ? nearest : -1;
+    }
 
     protected override void WireButtons(bool attach)
     {
