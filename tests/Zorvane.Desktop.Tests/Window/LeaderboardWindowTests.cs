@@ -30,13 +30,14 @@ public sealed class LeaderboardWindowTests : IDisposable
     {
         using var server = ServerProcess.Start("--data-dir", Path.Combine(root, "server"));
         string script = Path.Combine(root, "game.txt");
-        // The title's play button; taps in the middle of the screen, presses in play, until three
-        // misses end the game; then the same tap opens the high scores from the game-over screen's
-        // score panel, and one in the top corner the leaderboard (in play that corner is the pause
-        // button, so it waits until the game must be over).
+        // The title's play button; taps low on the screen, presses in play, until three misses end
+        // the game; then the same tap opens the high scores from the game-over screen's score panel
+        // (and lands below the list there, where a tap on a line would show its replay), and one in
+        // the top corner the leaderboard (in play that corner is the pause button, so it waits until
+        // the game must be over).
         File.WriteAllLines(script, new[] { "10 tap 270 184" }
-            .Concat(Enumerable.Range(0, 25).Select(i => $"{40 + 20 * i} tap 270 530"))
-            .Concat(Enumerable.Range(0, 60).SelectMany(i => new[] { $"{700 + 30 * i} tap 270 530", $"{715 + 30 * i} tap 480 880" })));
+            .Concat(Enumerable.Range(0, 25).Select(i => $"{40 + 20 * i} tap 270 300"))
+            .Concat(Enumerable.Range(0, 60).SelectMany(i => new[] { $"{700 + 30 * i} tap 270 300", $"{715 + 30 * i} tap 480 880" })));
         string trace = Path.Combine(root, "trace.jsonl");
         string picture = Path.Combine(root, "leaderboard.png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null };
