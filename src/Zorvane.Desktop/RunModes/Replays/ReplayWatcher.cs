@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Zorvane.Game.Replays;
 using Zorvane.Game.Scripts.Agents;
 
@@ -30,9 +29,10 @@ internal sealed class ReplayWatcher : IReplayViewer
             return;
         }
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        string? program = Assembly.GetEntryAssembly()?.Location;
-        // Run through "dotnet Zorvane.Desktop.dll", the program is the first argument.
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet" && program is { Length: > 0 })
+        // Run through "dotnet Zorvane.Desktop.dll", the program is the first argument; a native
+        // build is the program itself.
+        string program = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet" && File.Exists(program))
         {
             start.ArgumentList.Add(program);
         }
