@@ -103,7 +103,7 @@ internal sealed class HostSession : IDisposable, IFrameObserver
         }
         // Recorded from before the game is built, so that the replay holds the settings it starts from.
         var recorder = ReplayRecorder.Attach(scene, seed);
-        session.Shelf = new ReplayShelf(dataFolder, store, log);
+        session.Shelf = new ReplayShelf(dataFolder, log);
         recorder.GameEnded += session.Shelf.GameEnded;
         session.ConnectLeaderboard(options.LeaderboardUrl ?? StoredLeaderboardUrl(store, log));
         SceneFactory.Populate(scene);

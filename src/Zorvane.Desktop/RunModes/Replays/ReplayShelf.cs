@@ -24,7 +24,6 @@ internal sealed class ReplayShelf : IDisposable
     public const string LastFileName = "last.zrp";
     public const string Extension = ".zrp";
 
-    private readonly IPreferenceStore preferences;
     private readonly Log log;
     private readonly object gate = new();
     private readonly Queue<Pending> entriesWaiting = new();
@@ -35,10 +34,9 @@ internal sealed class ReplayShelf : IDisposable
 
     private sealed record Pending(ReplayInfo Info, byte[] Frames, HashSet<string> Entries);
 
-    public ReplayShelf(string dataFolder, IPreferenceStore preferences, Log log)
+    public ReplayShelf(string dataFolder, Log log)
     {
         Folder = Path.Combine(dataFolder, FolderName);
-        this.preferences = preferences;
         this.log = log;
     }
 
@@ -111,19 +109,13 @@ internal sealed class ReplayShelf : IDisposable
         }
     }
 
-    private HashSet<string> TableEntries()
+    // The score agent's table, which it has already updated in the frame the game ended.
+    private static HashSet<string> TableEntries()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < ScoreAgent.numHighScores; i++)
+        foreach (Score entry in ScoreAgent.GetHighScores().Take(ScoreAgent.numHighScores))
         {
-            string text = preferences.GetString("HighScore" + i.ToString(CultureInfo.InvariantCulture), "");
-            string[] parts = text.Split(',');
-            if (parts.Length != 4) continue;
-            var numbers = new ulong[4];
-            bool ok = true;
-            for (int j = 0; j < 4 && ok; j++)
-                ok = ulong.TryParse(parts[j], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[j]);
-            if (ok && numbers[0] > 0) names.Add(EntryFileName(new Score(numbers[0], numbers[1], numbers[2], numbers[3])));
+            if (entry.totalScore > 0) names.Add(EntryFileName(entry));
         }
         return names;
     }
