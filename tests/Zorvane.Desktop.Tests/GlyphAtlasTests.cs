@@ -47,7 +47,7 @@ public unsafe class GlyphAtlasTests
     }
 
     [Fact]
-    public void TheGameGlyphsAreCopiedWhiteWithTheirCoverageAsAlphaIntoAnAtlasSmallerThanRaylibs()
+    public void TheGameGlyphsCoverageIsCopiedIntoAnAtlasSmallerThanRaylibsAndWidensToRaylibsWhiteWithAlpha()
     {
         if (!File.Exists(FontLocator.DebianDejaVuSans))
         {
@@ -67,13 +67,17 @@ public unsafe class GlyphAtlasTests
         Image atlas = GlyphAtlas.Build(glyphs, codepoints.Length, size, padding, out Rectangle* recs);
         Rectangle* raylibRecs = null;
         Image raylibAtlas = Raylib.GenImageFontAtlas(glyphs, &raylibRecs, codepoints.Length, size, padding, 0);
+        Image widened = GlyphAtlas.ToWhiteWithAlpha(atlas);
         try
         {
-            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+            Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, widened.Format);
+            Assert.Equal((atlas.Width, atlas.Height), (widened.Width, widened.Height));
             Assert.True((long)atlas.Width * atlas.Height < (long)raylibAtlas.Width * raylibAtlas.Height * 3 / 4,
                 $"{atlas.Width}x{atlas.Height} against raylib's {raylibAtlas.Width}x{raylibAtlas.Height}");
 
             byte* pixels = (byte*)atlas.Data;
+            byte* widenedPixels = (byte*)widened.Data;
             var covered = new bool[atlas.Width * atlas.Height];
             for (int i = 0; i < codepoints.Length; i++)
             {
@@ -89,23 +93,26 @@ public unsafe class GlyphAtlasTests
                     for (int x = 0; x < glyph.Width; x++)
                     {
                         int at = ((int)rec.Y + y) * atlas.Width + (int)rec.X + x;
-                        Assert.Equal(source[y * glyph.Width + x], pixels[2 * at + 1]);
+                        Assert.Equal(source[y * glyph.Width + x], pixels[at]);
                         covered[at] = true;
                     }
                 }
             }
             for (int at = 0; at < covered.Length; at++)
             {
-                Assert.Equal(255, pixels[2 * at]);
                 if (!covered[at])
                 {
-                    Assert.Equal(0, pixels[2 * at + 1]);
+                    Assert.Equal(0, pixels[at]);
                 }
+                // raylib's own glyph pixels: white, with the coverage as alpha.
+                Assert.Equal(255, widenedPixels[2 * at]);
+                Assert.Equal(pixels[at], widenedPixels[2 * at + 1]);
             }
         }
         finally
         {
             Raylib.UnloadImage(atlas);
+            Raylib.UnloadImage(widened);
             Raylib.UnloadImage(raylibAtlas);
             Raylib.MemFree(recs);
             Raylib.MemFree(raylibRecs);

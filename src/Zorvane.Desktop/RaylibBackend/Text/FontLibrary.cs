@@ -106,11 +106,30 @@ internal sealed unsafe class FontLibrary : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = prepared.Glyphs,
             Recs = prepared.Recs,
-            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+            Texture = Upload(prepared.Atlas),
         };
         Raylib.UnloadImage(prepared.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontLibrary(font, owned: true, prepared.Path);
+    }
+
+    /// <summary>
+    /// The coverage atlas as a texture that draws white with the coverage as alpha: a byte a
+    /// pixel where OpenGL can be asked to show it so, else widened to raylib's two-byte pixels.
+    /// </summary>
+    private static Texture2D Upload(Image coverage)
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(coverage);
+        if (texture.Id == 0 || CoverageTexture.ShowRedAsAlpha(texture.Id))
+        {
+            return texture;
+        }
+        Raylib.UnloadTexture(texture);
+        Image widened = GlyphAtlas.ToWhiteWithAlpha(coverage);
+        Raylib.ImageMipmaps(&widened);
+        texture = Raylib.LoadTextureFromImage(widened);
+        Raylib.UnloadImage(widened);
+        return texture;
     }
 
     public void Dispose()

@@ -9,7 +9,9 @@ namespace Zorvane.Desktop.Text;
 /// empty. The atlas is held twice for a while (the image and the texture made from it) and
 /// uploaded while the first frame waits, so the smaller one saves memory and start-up time
 /// alike. Each glyph keeps the empty margins it has in raylib's atlas, which the mipmaps of
-/// small text need. The pixels are raylib's: white, with the glyph's coverage as alpha.
+/// small text need. A pixel is one byte, the glyph's coverage, half the two bytes of raylib's
+/// white-with-alpha pixels: the texture shows it as white with that coverage as alpha
+/// (<see cref="CoverageTexture"/>), or it is widened to raylib's pixels where it cannot.
 /// </summary>
 internal static unsafe class GlyphAtlas
 {
@@ -71,15 +73,9 @@ internal static unsafe class GlyphAtlas
         }
         (int X, int Y)[] corners = Place(cellWidths, tallest + 2 * padding, out int width, out int height);
 
-        // Gray-alpha, two bytes a pixel: white everywhere, so filtering at a glyph's edge blends
-        // towards transparent white rather than darkening it.
         int pixels = width * height;
-        byte* data = (byte*)Raylib.MemAlloc((uint)(pixels * 2));
-        for (int p = 0; p < pixels; p++)
-        {
-            data[2 * p] = 255;
-            data[2 * p + 1] = 0;
-        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)pixels);
+        new Span<byte>(data, pixels).Clear();
 
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
@@ -92,11 +88,8 @@ internal static unsafe class GlyphAtlas
                 byte* source = (byte*)glyph.Data;
                 for (int row = 0; row < glyph.Height; row++)
                 {
-                    byte* target = data + 2 * ((top + row) * width + left) + 1;
-                    for (int column = 0; column < glyph.Width; column++)
-                    {
-                        target[2 * column] = source[row * glyph.Width + column];
-                    }
+                    new ReadOnlySpan<byte>(source + row * glyph.Width, glyph.Width)
+                        .CopyTo(new Span<byte>(data + (top + row) * width + left, glyph.Width));
                 }
             }
             recs[i] = new Rectangle(left, top, Math.Max(0, glyph.Width), Math.Max(0, glyph.Height));
@@ -107,6 +100,32 @@ internal static unsafe class GlyphAtlas
             Data = data,
             Width = width,
             Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayscale,
+        };
+    }
+
+    /// <summary>
+    /// The coverage atlas <paramref name="coverage"/> (one level) as raylib's own glyph pixels,
+    /// two bytes each: white everywhere, so filtering at a glyph's edge blends towards
+    /// transparent white rather than darkening it, with the coverage as alpha. For a texture
+    /// that cannot show the coverage as alpha by itself.
+    /// </summary>
+    public static Image ToWhiteWithAlpha(Image coverage)
+    {
+        int pixels = coverage.Width * coverage.Height;
+        byte* source = (byte*)coverage.Data;
+        byte* data = (byte*)Raylib.MemAlloc((uint)(pixels * 2));
+        for (int p = 0; p < pixels; p++)
+        {
+            data[2 * p] = 255;
+            data[2 * p + 1] = source[p];
+        }
+        return new Image
+        {
+            Data = data,
+            Width = coverage.Width,
+            Height = coverage.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedGrayAlpha,
         };
