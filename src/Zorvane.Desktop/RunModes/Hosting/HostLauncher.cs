@@ -187,6 +187,8 @@ internal static class HostLauncher
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height, replay));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
+        Task.WhenAll(fontLoading, sessionCreating, iconPainting)
+            .ContinueWith(_ => StartupLeftovers.Release(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         // The display can fail from here on in ways that end the process inside raylib or the X
         // library, where no exception reaches this method: what the store and the analytics
