@@ -65,6 +65,13 @@ public static class DisplayProbe
 
     public static string? WhyNoDisplay()
     {
+        // A display found usable a moment ago in this process is not asked again: the window
+        // opens right after the start-up's check, and every connection to a server costs a
+        // round trip or more.
+        if (LastUsable is { } usable && usable.Display == Environment.GetEnvironmentVariable("DISPLAY"))
+        {
+            return null;
+        }
         bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
         return WhyNoDisplay(Environment.GetEnvironmentVariable, unixDesktop, name => ProbeX(name, AnswerTimeout));
     }
@@ -93,6 +100,11 @@ public static class DisplayProbe
                 return XDisplayState.Unreachable;
             }
             bool glx = XQueryExtension(connection, Encoding.ASCII.GetBytes("GLX\0"), out _, out _, out _) != 0;
+            if (glx)
+            {
+                int screen = XDefaultScreen(connection);
+                LastUsable = new UsableDisplay(name, XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+            }
             XCloseDisplay(connection);
             return glx ? XDisplayState.Usable : XDisplayState.NoOpenGL;
         }
@@ -111,4 +123,18 @@ public static class DisplayProbe
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>The last display a probe found usable, with its default screen's size then.</summary>
+    internal static UsableDisplay? LastUsable { get; private set; }
+
+    internal sealed record UsableDisplay(string Display, int Width, int Height);
 }

@@ -15,6 +15,11 @@ internal static class XScreenSize
         {
             return (0, 0);
         }
+        // The start-up's probe of the display read it already, on the connection it opened anyway.
+        if (DisplayProbe.LastUsable is { } usable && usable.Display == Environment.GetEnvironmentVariable("DISPLAY"))
+        {
+            return (usable.Width, usable.Height);
+        }
         try
         {
             // The display was already found answering (see DisplayProbe), so this does not wait.
