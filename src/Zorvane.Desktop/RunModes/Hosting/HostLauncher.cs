@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.CommandLine;
 using Zorvane.Desktop.Drawing;
+using Zorvane.Desktop.Input;
 using Zorvane.Desktop.Platform;
 using Zorvane.Desktop.Replays;
 using Zorvane.Desktop.Scripting;
@@ -187,6 +188,8 @@ internal static class HostLauncher
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height, replay));
         Task<byte[]> iconPainting = WindowIcon.StartPainting();
+        // The raw button events come on an X connection of their own, opened meanwhile too.
+        Task<X11RawButtons?> rawButtonsOpening = Task.Run(X11RawButtons.TryOpen);
         Task.WhenAll(fontLoading, sessionCreating, iconPainting)
             .ContinueWith(_ => StartupLeftovers.Release(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
@@ -235,7 +238,7 @@ internal static class HostLauncher
         using var stop = new StopOnCancel(session);
         try
         {
-            using var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error));
+            using var runner = new WindowedRunner(session, window, text, () => AudioOutput.Open(Console.Error), rawButtonsOpening.GetAwaiter().GetResult());
             runner.AddOverlay(new UiDrawer(runner.Halos));
             if (session.Playback is not null)
             {

@@ -16,11 +16,13 @@ internal sealed class WindowInput : IInputSource, IDisposable
     private readonly GameWindow window;
     private readonly WindowAttention attention;
     private readonly WindowMemory memory;
-    private readonly DesktopInputReader reader = new(X11RawButtons.TryOpen());
+    private readonly DesktopInputReader reader;
     private readonly List<HostInputEvent> events = new(64);
 
-    public WindowInput(HostSession session, GameWindow window, WindowAttention attention)
+    /// <param name="rawButtons">The X server's raw button events, where it has them (<see cref="X11RawButtons.TryOpen"/>).</param>
+    public WindowInput(HostSession session, GameWindow window, WindowAttention attention, X11RawButtons? rawButtons)
     {
+        reader = new DesktopInputReader(rawButtons);
         this.session = session;
         this.window = window;
         this.attention = attention;

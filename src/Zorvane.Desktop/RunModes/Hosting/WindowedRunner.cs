@@ -1,3 +1,4 @@
+using Zorvane.Desktop.Input;
 using Zorvane.Desktop.Audio;
 using Zorvane.Desktop.Drawing;
 using Zorvane.Desktop.Text;
@@ -24,7 +25,8 @@ internal sealed class WindowedRunner : IDisposable
     private readonly FrameHost host;
 
     /// <param name="openAudio">Opens the audio device; called on this thread once the first frame is drawn.</param>
-    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, Func<AudioOutput> openAudio)
+    /// <param name="rawButtons">The X server's raw button events, opened while the window was (null without them).</param>
+    public WindowedRunner(HostSession session, GameWindow window, TextPainter text, Func<AudioOutput> openAudio, X11RawButtons? rawButtons)
     {
         this.session = session;
         this.window = window;
@@ -37,7 +39,7 @@ internal sealed class WindowedRunner : IDisposable
             : null;
         frame = new WindowFrameSink(window, text, session.Stats, session.Timer, pacer,
             () => session.FrameLimitReached || session.StopRequested, session.Options.ScreenshotFile, session.OutputFailed);
-        input = new WindowInput(session, window, attention);
+        input = new WindowInput(session, window, attention, rawButtons);
         audio = new AudioDeviceSink(openAudio);
 
         host = session.NewFrameHost(session.Playback is null ? clock : new ReplayClock(session, clock, holdAtEnd: true), frame);
