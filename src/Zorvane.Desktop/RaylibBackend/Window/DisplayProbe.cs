@@ -77,6 +77,29 @@ public static class DisplayProbe
     }
 
     /// <summary>
+    /// Starts asking the display named by DISPLAY now and returns what <see cref="WhyNoDisplay()"/>
+    /// would say, to be called once the caller has done something else meanwhile (the start-up
+    /// takes the data folder's lock while the X server answers). The answer waits no longer in all
+    /// than <see cref="AnswerTimeout"/> from the start.
+    /// </summary>
+    public static Func<string?> Begin()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (!unixDesktop || string.IsNullOrEmpty(display) || LastUsable?.Display == display)
+        {
+            return WhyNoDisplay;
+        }
+        XDisplayState state = XDisplayState.Silent;
+        var probe = new Thread(() => state = ProbeNow(display)) { IsBackground = true, Name = "X display probe" };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        probe.Start();
+        return () => WhyNoDisplay(Environment.GetEnvironmentVariable, unixDesktop, name => name == display
+            ? probe.Join(TimeSpan.FromTicks(Math.Max(0, (AnswerTimeout - clock.Elapsed).Ticks))) ? state : XDisplayState.Silent
+            : ProbeX(name, AnswerTimeout));
+    }
+
+    /// <summary>
     /// Opens a connection to the X display <paramref name="name"/>, asks for GLX and closes it again.
     /// The X library waits without end for a server's greeting, so the probe runs on a thread of its
     /// own; one that is still waiting after <paramref name="timeout"/> is left behind, blocked, and the

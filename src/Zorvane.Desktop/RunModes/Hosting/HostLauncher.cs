@@ -88,6 +88,9 @@ internal static class HostLauncher
             }
         }
 
+        // A window's display is asked while the data folder is claimed: the X server's answer is a
+        // round trip the claim need not wait for.
+        Func<string?>? displayAnswer = options.Headless ? null : DisplayProbe.Begin();
         DataFolderClaim claim;
         try
         {
@@ -108,7 +111,7 @@ internal static class HostLauncher
         {
             try
             {
-                return options.Headless ? RunHeadless(options, claim.Folder, script) : RunWindowed(options, claim.Folder, script);
+                return options.Headless ? RunHeadless(options, claim.Folder, script) : RunWindowed(options, claim.Folder, script, displayAnswer: displayAnswer);
             }
             catch (Exception error)
             {
@@ -151,7 +154,9 @@ internal static class HostLauncher
         return Finish(session);
     }
 
-    internal static int RunWindowed(HostOptions options, string dataFolder, InputScript script, (ReplayInfo, byte[])? replay = null)
+    /// <param name="displayAnswer">The display's probe, begun earlier (<see cref="DisplayProbe.Begin"/>); asked here if not.</param>
+    internal static int RunWindowed(HostOptions options, string dataFolder, InputScript script, (ReplayInfo, byte[])? replay = null,
+        Func<string?>? displayAnswer = null)
     {
         // The window opens as the last run left it, unless the command line says how it should.
         RememberedWindow? remembered = options.Width is null && !options.Fullscreen && !options.ResetData
@@ -165,7 +170,7 @@ internal static class HostLauncher
             remembered?.X,
             remembered?.Y,
             FitToMonitor: options.Width is null);
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        string? noDisplay = (displayAnswer ?? DisplayProbe.WhyNoDisplay)();
         if (noDisplay is not null)
         {
             Console.Error.WriteLine($"zorvane: {noDisplay}");
