@@ -59,7 +59,7 @@ internal sealed class GameWindow : IDisposable
     /// What to save when GLFW refuses the window in a way raylib does not survive: the process then
     /// ends with exit 1 inside this call, after this ran and the reason was printed.
     /// </param>
-    public static GameWindow? Open(WindowRequest request, out string? failure, Task<byte[]>? icon = null, Action? saveBeforeExit = null)
+    public static GameWindow? Open(WindowRequest request, out string? failure, Task<byte[][]>? icon = null, Action? saveBeforeExit = null)
     {
         failure = DisplayProbe.WhyNoDisplay();
         if (failure is not null)

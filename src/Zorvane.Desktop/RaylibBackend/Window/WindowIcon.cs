@@ -11,31 +11,46 @@ namespace Zorvane.Desktop.Window;
 internal static unsafe class WindowIcon
 {
     /// <summary>
+    /// The sizes the window is given, smallest last: the system picks the one nearest what it shows
+    /// (a title bar's or taskbar's 16 to 32 pixels, a window switcher's 64 to 128), and menus and
+    /// docks show the installed 256-pixel icon. Painting and handing over a 256-pixel picture at
+    /// every start cost four times the pixels for none of those.
+    /// </summary>
+    internal static readonly int[] WindowSizes = { 128, 32 };
+
+    /// <summary>
     /// Paints the icon on a worker thread, so it is ready when the window has opened instead
     /// of holding up the first frame.
     /// </summary>
-    public static Task<byte[]> StartPainting() => Task.Run(() => GameIcon.PaintRgba(GameIcon.DefaultSize));
+    public static Task<byte[][]> StartPainting() => Task.Run(PaintWindowSizes);
 
     /// <summary>Sets the game's icon on the open window, painted by <paramref name="painting"/> or here.</summary>
-    public static void SetOnWindow(Task<byte[]>? painting = null)
+    public static void SetOnWindow(Task<byte[][]>? painting = null)
     {
-        byte[] rgba = painting?.GetAwaiter().GetResult() ?? GameIcon.PaintRgba(GameIcon.DefaultSize);
-        Image image = ToImage(rgba, GameIcon.DefaultSize);
+        byte[][] pictures = painting?.GetAwaiter().GetResult() ?? PaintWindowSizes();
+        var images = new Image[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            images[i] = ToImage(pictures[i], WindowSizes[i]);
+        }
         try
         {
-            Raylib.SetWindowIcon(image);
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            foreach (Image image in images)
+            {
+                Raylib.UnloadImage(image);
+            }
         }
     }
 
-    /// <summary>
-    /// Writes the icon as PNG to <paramref name="path"/>, under a temporary name first and then
-    /// renamed into place, so a failed write leaves no half file. Returns null when it worked,
-    /// else what went wrong, naming the path.
-    /// </summary>
+    private static byte[][] PaintWindowSizes() => Array.ConvertAll(WindowSizes, size => GameIcon.PaintRgba(size));
+
     public static string? WriteFile(string path)
     {
         string full;

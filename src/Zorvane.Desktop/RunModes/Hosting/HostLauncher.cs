@@ -192,7 +192,7 @@ internal static class HostLauncher
         // first frame on (they differ only when starting fullscreen).
         Task<FontLibrary.PreparedFont?> fontLoading = FontLibrary.StartLoading();
         Task<HostSession> sessionCreating = Task.Run(() => HostSession.Create(options, dataFolder, script, request.Width, request.Height, replay));
-        Task<byte[]> iconPainting = WindowIcon.StartPainting();
+        Task<byte[][]> iconPainting = WindowIcon.StartPainting();
         // The raw button events come on an X connection of their own, opened meanwhile too.
         Task<X11RawButtons?> rawButtonsOpening = Task.Run(X11RawButtons.TryOpen);
         Task.WhenAll(fontLoading, sessionCreating, iconPainting)
