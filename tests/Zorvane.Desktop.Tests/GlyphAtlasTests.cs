@@ -5,49 +5,49 @@ namespace Zorvane.Desktop.Tests;
 
 public unsafe class GlyphAtlasTests
 {
-    public static TheoryData<int[], int> Layouts => new()
+    public static TheoryData<(int Width, int Height)[]> Layouts => new()
     {
-        { new[] { 10, 20, 30, 40, 50, 60, 70, 80 }, 16 },
-        { new[] { 100 }, 10 }, // one cell wider than the square of its area
-        { Enumerable.Repeat(8, 1000).ToArray(), 8 },
-        { new[] { 3, 500, 7, 260, 1, 1, 90, 300, 300, 300 }, 40 },
+        { new[] { (10, 16), (20, 16), (30, 16), (40, 16), (50, 16), (60, 16), (70, 16), (80, 16) } },
+        { new[] { (100, 10) } }, // one cell wider than the square of its area
+        { Enumerable.Repeat((8, 8), 1000).ToArray() },
+        { new[] { (3, 40), (500, 2), (7, 90), (260, 12), (1, 1), (1, 300), (90, 40), (300, 5), (300, 40), (300, 41) } },
+        { Enumerable.Range(0, 211).Select(i => (20 + i * 37 % 70, 12 + i * 53 % 96)).ToArray() },
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void CellsFitTheAtlasOneRowHighWithoutOverlapping(int[] widths, int rowHeight)
+    public void CellsFitTheAtlasWithoutOverlappingInNoMoreRoomThanTheShelvesNeed((int Width, int Height)[] cells)
     {
-        (int X, int Y)[] corners = GlyphAtlas.Place(widths, rowHeight, out int width, out int height);
+        (int X, int Y)[] corners = GlyphAtlas.Place(cells, out int width, out int height);
 
         Assert.True(width > 0 && (width & (width - 1)) == 0, $"width {width} is a power of two");
-        long area = (long)widths.Sum() * rowHeight;
-        Assert.True((long)width * width >= area && width >= widths.Max(), "wide enough");
-        Assert.True((long)(width / 2) * (width / 2) < area || width / 2 < widths.Max(), "no wider than the rows need");
-        for (int i = 0; i < widths.Length; i++)
+        long area = cells.Sum(c => (long)c.Width * c.Height);
+        int widest = cells.Max(c => c.Width);
+        Assert.True((long)width * width >= area && width >= widest, "wide enough");
+        Assert.True((long)(width / 2) * (width / 2) < area || width / 2 < widest, "no wider than the cells need");
+        for (int i = 0; i < cells.Length; i++)
         {
-            Assert.Equal(0, corners[i].Y % rowHeight);
-            Assert.InRange(corners[i].X, 0, width - widths[i]);
-            Assert.InRange(corners[i].Y, 0, height - rowHeight);
+            Assert.InRange(corners[i].X, 0, width - cells[i].Width);
+            Assert.InRange(corners[i].Y, 0, height - cells[i].Height);
             for (int j = 0; j < i; j++)
             {
-                bool apart = corners[i].Y != corners[j].Y
-                    || corners[i].X >= corners[j].X + widths[j]
-                    || corners[j].X >= corners[i].X + widths[i];
+                bool apart = corners[i].X >= corners[j].X + cells[j].Width || corners[j].X >= corners[i].X + cells[i].Width
+                    || corners[i].Y >= corners[j].Y + cells[j].Height || corners[j].Y >= corners[i].Y + cells[i].Height;
                 Assert.True(apart, $"cells {j} and {i} overlap");
             }
         }
-        Assert.Equal(corners.Max(c => c.Y) + rowHeight, height);
+        Assert.Equal(Enumerable.Range(0, cells.Length).Max(i => corners[i].Y + cells[i].Height), height);
     }
 
     [Fact]
     public void NoCellsMakeAOnePixelAtlas()
     {
-        Assert.Empty(GlyphAtlas.Place(Array.Empty<int>(), 10, out int width, out int height));
+        Assert.Empty(GlyphAtlas.Place(Array.Empty<(int, int)>(), out int width, out int height));
         Assert.Equal((1, 1), (width, height));
     }
 
     [Fact]
-    public void TheGameGlyphsCoverageIsCopiedIntoAnAtlasSmallerThanRaylibsAndWidensToRaylibsWhiteWithAlpha()
+    public void TheGameGlyphsCoverageIsCopiedIntoAnAtlasUnderHalfOfRaylibsAndWidensToRaylibsWhiteWithAlpha()
     {
         if (!File.Exists(FontLocator.DebianDejaVuSans))
         {
@@ -64,7 +64,7 @@ public unsafe class GlyphAtlasTests
             glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
         }
         Assert.True(glyphs != null);
-        Image atlas = GlyphAtlas.Build(glyphs, codepoints.Length, size, padding, out Rectangle* recs);
+        Image atlas = GlyphAtlas.Build(glyphs, codepoints.Length, padding, out Rectangle* recs);
         Rectangle* raylibRecs = null;
         Image raylibAtlas = Raylib.GenImageFontAtlas(glyphs, &raylibRecs, codepoints.Length, size, padding, 0);
         Image widened = GlyphAtlas.ToWhiteWithAlpha(atlas);
@@ -73,7 +73,7 @@ public unsafe class GlyphAtlasTests
             Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
             Assert.Equal(PixelFormat.UncompressedGrayAlpha, widened.Format);
             Assert.Equal((atlas.Width, atlas.Height), (widened.Width, widened.Height));
-            Assert.True((long)atlas.Width * atlas.Height < (long)raylibAtlas.Width * raylibAtlas.Height * 3 / 4,
+            Assert.True((long)atlas.Width * atlas.Height < (long)raylibAtlas.Width * raylibAtlas.Height / 2,
                 $"{atlas.Width}x{atlas.Height} against raylib's {raylibAtlas.Width}x{raylibAtlas.Height}");
 
             byte* pixels = (byte*)atlas.Data;

@@ -68,7 +68,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return new PreparedFont(path, null, default, null, 0);
             }
 
-            Image atlas = GlyphAtlas.Build(glyphs, codepoints.Length, BakedSize, GlyphPadding, out Rectangle* recs);
+            Image atlas = GlyphAtlas.Build(glyphs, codepoints.Length, GlyphPadding, out Rectangle* recs);
 
             // Text is drawn and measured from the atlas and the glyphs' metrics alone, so each
             // glyph's own bitmap (a megabyte or more in all) goes now rather than with the font.

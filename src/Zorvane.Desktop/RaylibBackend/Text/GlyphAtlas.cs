@@ -3,10 +3,11 @@ using Raylib_cs;
 namespace Zorvane.Desktop.Text;
 
 /// <summary>
-/// Packs the baked glyphs into one atlas the way raylib does, in codepoint order along rows
-/// one baked line high with the font's padding around each glyph, but no larger than the rows
-/// need: raylib makes the atlas a power-of-two square, and a good third of ours would be
-/// empty. The atlas is held twice for a while (the image and the texture made from it) and
+/// Packs the baked glyphs into one atlas with the font's padding around each glyph, as raylib
+/// does, but tighter: raylib puts them in codepoint order along rows one baked line high in a
+/// power-of-two square, of which more than half would be empty for the game's glyphs; here they
+/// go in shelves by their own heights (<see cref="Place"/>) in an atlas no taller than the shelves
+/// need. The atlas is held twice for a while (the image and the texture made from it) and
 /// uploaded while the first frame waits, so the smaller one saves memory and start-up time
 /// alike. Each glyph keeps the empty margins it has in raylib's atlas, which the mipmaps of
 /// small text need. A pixel is one byte, the glyph's coverage, half the two bytes of raylib's
@@ -16,19 +17,20 @@ namespace Zorvane.Desktop.Text;
 internal static unsafe class GlyphAtlas
 {
     /// <summary>
-    /// Places cells of the given widths (a glyph's width plus padding on both sides) left to
-    /// right along rows <paramref name="rowHeight"/> high, a new row when the next one does not
-    /// fit: returns each cell's top-left corner and the atlas size. The width is the smallest
-    /// power of two that is at least the side of a square of the rows' area and fits the widest
-    /// cell; the height is what the rows take.
+    /// Places cells (a glyph with padding on every side) in shelves: tallest first, left to right,
+    /// a new shelf as high as its first cell when the next one does not fit. Returns each cell's
+    /// top-left corner and the atlas size. The width is the smallest power of two that is at least
+    /// the side of a square of the cells' area and fits the widest cell; the height is what the
+    /// shelves take. Rows as tall as the tallest glyph, as raylib packs them, left a third of the
+    /// atlas empty beside commas, dots and small letters.
     /// </summary>
-    internal static (int X, int Y)[] Place(IReadOnlyList<int> cellWidths, int rowHeight, out int atlasWidth, out int atlasHeight)
+    internal static (int X, int Y)[] Place(IReadOnlyList<(int Width, int Height)> cells, out int atlasWidth, out int atlasHeight)
     {
         long area = 0;
         int widest = 1;
-        foreach (int width in cellWidths)
+        foreach ((int width, int height) in cells)
         {
-            area += (long)width * rowHeight;
+            area += (long)width * height;
             widest = Math.Max(widest, width);
         }
         atlasWidth = 1;
@@ -37,41 +39,43 @@ internal static unsafe class GlyphAtlas
             atlasWidth *= 2;
         }
 
-        var corners = new (int X, int Y)[cellWidths.Count];
-        int x = 0, y = 0;
-        for (int i = 0; i < cellWidths.Count; i++)
+        // Tallest first; equal heights keep their order, so the same glyphs always pack alike.
+        int[] order = Enumerable.Range(0, cells.Count).OrderByDescending(i => cells[i].Height).ThenBy(i => i).ToArray();
+        var corners = new (int X, int Y)[cells.Count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
         {
-            if (x + cellWidths[i] > atlasWidth)
+            if (x + cells[i].Width > atlasWidth)
             {
                 x = 0;
-                y += rowHeight;
+                y += shelf;
+                shelf = 0;
             }
+            shelf = Math.Max(shelf, cells[i].Height);
             corners[i] = (x, y);
-            x += cellWidths[i];
+            x += cells[i].Width;
         }
-        atlasHeight = cellWidths.Count == 0 ? 1 : y + rowHeight;
+        atlasHeight = Math.Max(1, y + shelf);
         return corners;
     }
 
     /// <summary>
-    /// Builds the atlas of <paramref name="count"/> glyphs baked at <paramref name="baseSize"/>
+    /// Builds the atlas of <paramref name="count"/> baked glyphs
     /// (their images grayscale, as raylib bakes them) and the glyphs' rectangles in it,
     /// allocated by raylib, which frees them with the font.
     /// </summary>
-    public static Image Build(GlyphInfo* glyphs, int count, int baseSize, int padding, out Rectangle* recs)
+    public static Image Build(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
     {
-        var cellWidths = new int[count];
-        int tallest = baseSize;
+        var cells = new (int Width, int Height)[count];
         for (int i = 0; i < count; i++)
         {
             if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
             {
                 Raylib.ImageFormat(&glyphs[i].Image, PixelFormat.UncompressedGrayscale);
             }
-            cellWidths[i] = Math.Max(0, glyphs[i].Image.Width) + 2 * padding;
-            tallest = Math.Max(tallest, glyphs[i].Image.Height);
+            cells[i] = (Math.Max(0, glyphs[i].Image.Width) + 2 * padding, Math.Max(0, glyphs[i].Image.Height) + 2 * padding);
         }
-        (int X, int Y)[] corners = Place(cellWidths, tallest + 2 * padding, out int width, out int height);
+        (int X, int Y)[] corners = Place(cells, out int width, out int height);
 
         int pixels = width * height;
         byte* data = (byte*)Raylib.MemAlloc((uint)pixels);
