@@ -33,6 +33,12 @@ public sealed class AudioSource : Component
     /// <summary>Counts every start from the beginning, so a host can restart the device's voice.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>
+    /// Counts the times the clip played to its end (not a loop's rounds, not a stop), so a host lets
+    /// the device's voice play its last moments out then, where a stop or a start over cuts it.
+    /// </summary>
+    public int EndCount { get; private set; }
+
     public bool IsPlaying => playing && !paused;
     public bool IsPaused => playing && paused;
 
@@ -75,7 +81,12 @@ public sealed class AudioSource : Component
         time += DeltaTime;
         float length = Clip.Length;
         if (time < length) return;
-        if (Loop && length > 0f) time %= length;
-        else Stop();
+        if (Loop && length > 0f)
+        {
+            time %= length;
+            return;
+        }
+        Stop();
+        EndCount++;
     }
 }

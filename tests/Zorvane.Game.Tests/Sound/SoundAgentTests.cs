@@ -104,7 +104,7 @@ public sealed class SoundAgentTests
         Assert.True(Music.IsPaused);
         float heldAt = hit.Time;
         game.RunSeconds(5f);
-        Assert.False(hit.IsDestroyed);
+        Assert.True(IsHeld(hit));
         Assert.Equal(heldAt, hit.Time);
         Assert.Equal(musicAtPause, Music.Time, 2);
 
@@ -121,11 +121,11 @@ public sealed class SoundAgentTests
         Assert.True(clickSource.Time >= clickAt);
         Assert.InRange(Music.Time, musicAtPause, musicAtPause + 0.2f);
 
-        // It is removed once the rest of its clip has played, not before.
+        // It is done once the rest of its clip has played, not before.
         game.RunSeconds(length - heldAt - 0.05f);
-        Assert.False(hit.IsDestroyed);
+        Assert.True(IsHeld(hit));
         game.RunSeconds(0.1f);
-        Assert.True(hit.IsDestroyed);
+        Assert.False(IsHeld(hit));
         Assert.Empty(Sounding());
     }
 
@@ -230,23 +230,68 @@ public sealed class SoundAgentTests
     }
 
     [Fact]
-    public void An_effect_is_removed_when_its_clip_ends_even_when_frame_times_vary()
+    public void An_effect_is_done_when_its_clip_ends_even_when_frame_times_vary()
     {
         using var game = new GameSceneFixture();
         game.StartGame();
         game.RunSeconds(1f);
         var clock = game.Scene.Clock;
 
-        // Started in a short frame, played on in long ones: the source reaches its end a frame before
-        // the time counted for it would, and must not be left behind for ever.
+        // Started in a short frame, played on in long ones: the effect is done once its clip has
+        // played, and its source is not held for ever.
         clock.FixedFrameTime = 1f / 240f;
         game.RunFrames(1);
         StartedBy(() => SoundAgent.PlayClip(SoundEffects.RailHit));
         var tick = Sounding().Single();
         clock.FixedFrameTime = 1f / 30f;
         game.RunSeconds(tick.Clip!.Length + 0.1f);
-        Assert.True(tick.IsDestroyed);
+        Assert.False(IsHeld(tick));
         Assert.Empty(Sounding());
+    }
+
+    [Fact]
+    public void Effects_that_overlap_get_sources_of_their_own_and_later_ones_reuse_them_without_allocating()
+    {
+        using var game = new GameSceneFixture();
+        game.StartGame();
+        game.RunSeconds(1f);
+        void Burst()
+        {
+            SoundAgent.PlayClip(SoundEffects.GoalHit);
+            game.RunFrames(3);
+            SoundAgent.PlayClip(SoundEffects.GoalHit);
+            SoundAgent.PlayClip(SoundEffects.ComboHit);
+            game.RunSeconds(1f);
+        }
+
+        var started = StartedBy(() =>
+        {
+            SoundAgent.PlayClip(SoundEffects.GoalHit);
+            SoundAgent.PlayClip(SoundEffects.GoalHit);
+            SoundAgent.PlayClip(SoundEffects.BonusGoalHit);
+        });
+        Assert.Equal(new[] { "BonusGoalHit", "GoalHit", "GoalHit" }, started);
+        Assert.Equal(3, Sounding().Distinct().Count());
+        Assert.All(Sounding(), s => Assert.Equal(0f, s.Time));
+        game.RunSeconds(1f);
+        Burst();
+        int sources = SourcesIn(game.Scene);
+
+        long allocated = ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 10; i++) Burst();
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(sources, SourcesIn(game.Scene));
+        Assert.Empty(Sounding());
+        // A reused source plays its new clip from the start, at the effects' volume.
+        SoundAgent.MuteSoundEffects();
+        var muted = StartedBy(() => SoundAgent.PlayClip(SoundEffects.MenuToggle));
+        Assert.Equal(new[] { "MenuToggle" }, muted);
+        Assert.Equal(0f, Sounding().Single().Volume);
+        Assert.Equal(0f, Sounding().Single().Time);
+        Assert.Equal(sources, SourcesIn(game.Scene));
     }
 
     [Fact]
@@ -265,7 +310,7 @@ public sealed class SoundAgentTests
 
         ScreenAgent.PopToBottomScreen();
         game.RunSeconds(1f);
-        Assert.True(stale.IsDestroyed);
+        Assert.False(IsHeld(stale));
 
         // The next pause and resume bring back nothing of the quit game.
         Pause(game);

@@ -11,16 +11,19 @@ internal static class SoundProbe
 
     public static AudioSource Music => Agent.backgroundMusicSource ?? throw new InvalidOperationException("no music source yet");
 
-    /// <summary>Every effect source on the audio object that has not been removed.</summary>
+    /// <summary>Every effect source on the audio object that plays or is paused (a free one waits for the next effect).</summary>
     public static List<AudioSource> Sounding()
     {
         var list = new List<AudioSource>();
         var speaker = Agent.audioObject;
         if (speaker == null) return list;
         foreach (var c in speaker.Components)
-            if (c is AudioSource s && !ReferenceEquals(s, Agent.backgroundMusicSource) && !s.IsDestroyed) list.Add(s);
+            if (c is AudioSource s && !ReferenceEquals(s, Agent.backgroundMusicSource) && !s.IsDestroyed && IsHeld(s)) list.Add(s);
         return list;
     }
+
+    /// <summary>The source still has its effect to play: playing, or paused to play on.</summary>
+    public static bool IsHeld(AudioSource source) => !source.IsDestroyed && (source.IsPlaying || source.IsPaused);
 
     /// <summary>The clip names of the effects that <paramref name="act"/> started, sorted.</summary>
     public static string[] StartedBy(Action act)

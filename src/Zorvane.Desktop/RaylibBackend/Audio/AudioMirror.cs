@@ -9,8 +9,10 @@ namespace Zorvane.Desktop.Audio;
 /// plays it through an alias of its own (so two sources can play one clip at once); a long clip (the
 /// music) streams (<see cref="StreamedVoice"/>). Play, pause, stop, jumps, volume and looping follow
 /// the source once a frame, right after the frame that changed them. The engine keeps the time; this
-/// only mirrors it. An effect whose source is removed as its time runs out plays its last moments
-/// to the end on the device instead of being cut.
+/// only mirrors it. An effect whose clip came to its end in the engine's time, or whose source is
+/// removed then, plays its last moments to the end on the device instead of being cut, on its alias,
+/// while the source goes on to its next effect on another. Aliases and voices are kept and played
+/// again (<see cref="AliasPool"/>), so steady play allocates nothing here.
 /// </summary>
 internal sealed class AudioMirror : IDisposable
 {
@@ -18,11 +20,12 @@ internal sealed class AudioMirror : IDisposable
     public const float StreamAbove = 2f;
 
     private readonly AudioOutput output;
-    private readonly SoundBank sounds = new();
+    private readonly AliasPool aliases = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioSource, StreamedVoice> streams = new();
-    private readonly List<Sound> fading = new();
+    private readonly List<(AudioClip Clip, Sound Alias)> fading = new();
     private readonly List<StreamedVoice> leaving = new();
+    private readonly Stack<StreamedVoice> spareStreams = new();
     private readonly List<AudioSource> gone = new();
 
     private readonly WorkerInbox inbox;
@@ -71,14 +74,16 @@ internal sealed class AudioMirror : IDisposable
             {
                 leaving.RemoveAt(i);
                 voice.Dispose();
+                spareStreams.Push(voice);
                 UnloadIfUnheard(voice.Clip);
             }
         }
         for (int i = fading.Count - 1; i >= 0; i--)
         {
-            if (!Raylib.IsSoundPlaying(fading[i]))
+            (AudioClip clip, Sound alias) = fading[i];
+            if (!Raylib.IsSoundPlaying(alias))
             {
-                Raylib.UnloadSoundAlias(fading[i]);
+                aliases.Give(clip, alias);
                 fading.RemoveAt(i);
             }
         }
@@ -114,26 +119,51 @@ internal sealed class AudioMirror : IDisposable
         bool wantPlaying = source.IsPlaying && source.IsActiveAndEnabled && clip is not null;
         voices.TryGetValue(source, out Voice? voice);
 
-        if (voice is not null && !ReferenceEquals(voice.Clip, clip))
+        if (voice is not null)
         {
-            Release(source, letFinish: false);
-            voice = null;
+            if (voice.EndCount != source.EndCount)
+            {
+                // The clip came to its end in the engine's time; the device may still be playing its last moments.
+                voice.EndCount = source.EndCount;
+                voice.PlaysOut = true;
+            }
+            if (clip is null)
+            {
+                Release(source, letFinish: voice.PlaysOut);
+                return;
+            }
+            if (!ReferenceEquals(voice.Clip, clip))
+            {
+                // The source goes on to another effect, which sounds on an alias of its own.
+                LetGo(voice, letFinish: voice.PlaysOut);
+                clip.ReportFailuresTo(inbox);
+                voice.Use(clip, aliases.Take(clip));
+            }
         }
-
-        if (voice is null)
+        else
         {
             if (!wantPlaying || clip is null)
             {
                 return;
             }
             clip.ReportFailuresTo(inbox);
-            voice = new Voice(clip, Raylib.LoadSoundAlias(sounds.SoundOf(clip)));
+            voice = new Voice(clip, aliases.Take(clip)) { EndCount = source.EndCount };
             voices.Add(source, voice);
         }
 
         if (wantPlaying)
         {
             bool restarted = voice.PlayCount != source.PlayCount || voice.SeekCount != source.SeekCount;
+            if (voice.PlaysOut)
+            {
+                // Played again after its end: the last moments of the last play sound out beside it.
+                if (Raylib.IsSoundPlaying(voice.Sound))
+                {
+                    LetGo(voice, letFinish: true);
+                    voice.Use(voice.Clip, aliases.Take(voice.Clip));
+                }
+                voice.PlaysOut = false;
+            }
             if (restarted)
             {
                 voice.PlayCount = source.PlayCount;
@@ -161,6 +191,10 @@ internal sealed class AudioMirror : IDisposable
                 Raylib.PauseSound(voice.Sound);
                 voice.Paused = true;
             }
+        }
+        else if (voice.PlaysOut)
+        {
+            return; // the device plays the last moments out as they were, untouched
         }
         else if (Raylib.IsSoundPlaying(voice.Sound) || voice.Paused)
         {
@@ -207,7 +241,9 @@ internal sealed class AudioMirror : IDisposable
                 return;
             }
             clip.ReportFailuresTo(inbox);
-            voice = new StreamedVoice(clip, source.Time) { PlayCount = source.PlayCount, SeekCount = source.SeekCount };
+            voice = OpenStream(clip, source.Time);
+            voice.PlayCount = source.PlayCount;
+            voice.SeekCount = source.SeekCount;
             streams.Add(source, voice);
         }
 
@@ -232,14 +268,20 @@ internal sealed class AudioMirror : IDisposable
     {
         if (voices.Remove(source, out Voice? voice))
         {
-            if (letFinish && !voice.Paused && Raylib.IsSoundPlaying(voice.Sound))
-            {
-                fading.Add(voice.Sound);
-                return;
-            }
-            Raylib.StopSound(voice.Sound);
-            Raylib.UnloadSoundAlias(voice.Sound);
+            LetGo(voice, letFinish);
         }
+    }
+
+    /// <summary>The voice's alias leaves it: played out first when it may finish and still sounds, else stopped; then kept for its clip.</summary>
+    private void LetGo(Voice voice, bool letFinish)
+    {
+        if (letFinish && !voice.Paused && Raylib.IsSoundPlaying(voice.Sound))
+        {
+            fading.Add((voice.Clip, voice.Sound));
+            return;
+        }
+        Raylib.StopSound(voice.Sound);
+        aliases.Give(voice.Clip, voice.Sound);
     }
 
     private void ReleaseStream(AudioSource source)
@@ -247,8 +289,20 @@ internal sealed class AudioMirror : IDisposable
         if (streams.Remove(source, out StreamedVoice? voice))
         {
             voice.Dispose();
+            spareStreams.Push(voice);
             UnloadIfUnheard(voice.Clip);
         }
+    }
+
+    /// <summary>A stream for the clip from <paramref name="seconds"/>: a kept one opened again, or a new one.</summary>
+    private StreamedVoice OpenStream(AudioClip clip, float seconds)
+    {
+        if (spareStreams.TryPop(out StreamedVoice? spare))
+        {
+            spare.Reopen(clip, seconds);
+            return spare;
+        }
+        return new StreamedVoice(clip, seconds);
     }
 
     /// <summary>A track no longer played lets go of its samples; it is made again if its pack comes back.</summary>
@@ -277,7 +331,7 @@ internal sealed class AudioMirror : IDisposable
             Raylib.UnloadSoundAlias(voice.Sound);
         }
         voices.Clear();
-        foreach (Sound alias in fading)
+        foreach ((AudioClip _, Sound alias) in fading)
         {
             Raylib.StopSound(alias);
             Raylib.UnloadSoundAlias(alias);
@@ -293,6 +347,6 @@ internal sealed class AudioMirror : IDisposable
             voice.Dispose();
         }
         leaving.Clear();
-        sounds.Dispose();
+        aliases.Dispose();
     }
 }

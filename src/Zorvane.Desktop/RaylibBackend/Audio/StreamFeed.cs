@@ -10,17 +10,22 @@ namespace Zorvane.Desktop.Audio;
 /// </summary>
 internal sealed class StreamFeed
 {
-    private readonly int rampFrames;
+    private int rampFrames;
     private int cursor;
     private int rampLeft;
 
-    public StreamFeed(AudioClip clip)
+    public StreamFeed(AudioClip clip) => Use(clip);
+
+    public AudioClip Clip { get; private set; } = null!;
+
+    /// <summary>Reads <paramref name="clip"/> from now on, from its start (a stream kept for another track).</summary>
+    public void Use(AudioClip clip)
     {
         Clip = clip;
         rampFrames = Math.Max(1, clip.SampleRate * 3 / 100);
+        cursor = 0;
+        rampLeft = 0;
     }
-
-    public AudioClip Clip { get; }
 
     /// <summary>The frame the next chunk starts at.</summary>
     public int Cursor => cursor;

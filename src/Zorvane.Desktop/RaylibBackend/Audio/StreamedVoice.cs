@@ -6,26 +6,48 @@ namespace Zorvane.Desktop.Audio;
 /// <summary>
 /// A long clip (the music) played through a raylib audio stream, fed a sub-buffer at a time from
 /// the clip's 16-bit samples as they are made, so a track costs the device no copy of its own and
-/// can start before the whole of it is made. Looping wraps the feed round to the clip's start.
+/// can start before the whole of it is made. Looping wraps the feed round to the clip's start. Once
+/// disposed it can be opened again for the next track (<see cref="Reopen"/>), so a new game makes no garbage.
 /// </summary>
 internal sealed unsafe class StreamedVoice : IDisposable
 {
     /// <summary>Frames a sub-buffer: about a third of a second at 22 kHz, far more than a frame's wait.</summary>
     public const int SubBufferFrames = 8192;
 
+    /// <summary>
+    /// The sub-buffer being filled, shared by every stream: each is filled and handed to raylib (which
+    /// copies it) at once, and all on the main thread.
+    /// </summary>
+    private static readonly short[] chunk = new short[SubBufferFrames];
+
     private AudioStream stream;
-    private readonly short[] chunk = new short[SubBufferFrames];
     private readonly StreamFeed feed;
     private Fade fade = Fade.Full;
     private int queuedSinceStart;
     private bool started;
+    private bool open;
 
     public StreamedVoice(AudioClip clip, float startSeconds)
     {
-        Clip = clip;
         feed = new StreamFeed(clip);
+        Clip = clip;
+        Reopen(clip, startSeconds);
+    }
+
+    /// <summary>Opens a fresh stream for <paramref name="clip"/> from <paramref name="startSeconds"/>, as a new voice; the last one must be disposed.</summary>
+    public void Reopen(AudioClip clip, float startSeconds)
+    {
+        if (open) throw new InvalidOperationException("the stream is still open");
+        Clip = clip;
+        feed.Use(clip);
         clip.BeginRender();
         stream = Open(clip);
+        open = true;
+        PlayCount = -1;
+        SeekCount = -1;
+        Volume = float.NaN;
+        Paused = false;
+        started = false;
         Seek(startSeconds);
     }
 
@@ -39,7 +61,7 @@ internal sealed unsafe class StreamedVoice : IDisposable
         return opened;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     public int PlayCount { get; set; } = -1;
 
@@ -144,6 +166,8 @@ internal sealed unsafe class StreamedVoice : IDisposable
 
     public void Dispose()
     {
+        if (!open) return;
+        open = false;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
     }

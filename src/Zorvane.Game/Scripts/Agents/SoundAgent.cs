@@ -1,4 +1,3 @@
-using System.Collections;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 
@@ -6,9 +5,10 @@ namespace Zorvane.Game.Scripts.Agents;
 
 /// <summary>
 /// Plays the sound effects and the background music of the current colour pack, and keeps the two
-/// on/off settings for them. Every effect gets an audio source of its own on the audio object, which
-/// is removed once its clip has played (its time counts only while it plays, so a paused effect
-/// plays on after a resume); the music has one looping source, made on the first frame.
+/// on/off settings for them. Every effect plays on an audio source of its own on the audio object
+/// (its time counts only while it plays, so a paused effect plays on after a resume); a source whose
+/// clip has played is free and plays the next effect, so steady play makes no new source and no
+/// garbage. The music has one looping source, made on the first frame.
 /// </summary>
 public sealed class SoundAgent : Component
 {
@@ -116,30 +116,30 @@ public sealed class SoundAgent : Component
         // which is what adding one and removing it at once would come to.
         var clip = ClipOf(soundEffect);
         if (clip == null) return;
-        var source = audioObject.AddComponent(new AudioSource { Loop = false, Volume = globalSoundEffectsVolume, Clip = clip });
+        var source = FreeEffectSource() ?? audioObject.AddComponent(new AudioSource { Loop = false });
+        source.Clip = clip;
+        source.Volume = globalSoundEffectsVolume;
         source.Play();
-        StartRoutine(DestroyOnFinish(source, clip.Length));
     }
 
-    private IEnumerator DestroyOnFinish(AudioSource source, float duration)
+    /// <summary>An effect source on the audio object whose clip has played (neither playing nor paused), or null.</summary>
+    private AudioSource? FreeEffectSource()
     {
-        float elapsed = 0f;
-        while (true)
+        var components = audioObject!.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (source.IsPlaying) elapsed += DeltaTime;
-            yield return null;
-            // A source also ends by itself when its clip has played; one that is neither playing nor
-            // paused any more would otherwise wait for time that never comes.
-            if (elapsed >= duration || !(source.IsPlaying || source.IsPaused)) break;
+            if (components[i] is AudioSource source && !ReferenceEquals(source, backgroundMusicSource)
+                && !source.IsDestroyed && !source.IsPlaying && !source.IsPaused)
+                return source;
         }
-        Scene.RemoveComponent(source);
+        return null;
     }
 
     private void internalPlayBackgroundMusic(bool reset)
     {
         // A new game: effects that a game quit from its pause screen left paused would otherwise
-        // sound at this game's first resume, and stay on the audio object for good.
-        if (reset) RemovePausedEffects();
+        // sound at this game's first resume, and their sources would never be free again.
+        if (reset) StopPausedEffects();
         var source = backgroundMusicSource;
         if (source == null) return;
         int type = (int)ColorAgent.GetCurrentColorPack().type;
@@ -186,16 +186,13 @@ public sealed class SoundAgent : Component
         }
     }
 
-    private void RemovePausedEffects()
+    private void StopPausedEffects()
     {
         if (audioObject == null) return;
         var components = audioObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AudioSource source && !ReferenceEquals(source, backgroundMusicSource) && source.IsPaused)
-            {
-                source.Stop();
-                Scene.RemoveComponent(source);
-            }
+                source.Stop(); // free again, and cut on the device rather than heard at the next resume
     }
 
     private void setGlobalBackgroundVolume(int newVolume)
