@@ -78,6 +78,9 @@ public sealed class AudioClip
     /// </summary>
     public void ReportFailuresTo(WorkerInbox inbox)
     {
+        // Asked at every start of a sound: once told, the lock (which a worker making the samples
+        // holds now and then, and whose contention costs an allocation) is not taken again.
+        if (ReferenceEquals(Volatile.Read(ref reportTo), inbox)) return;
         lock (gate)
         {
             if (ReferenceEquals(reportTo, inbox)) return;
@@ -89,14 +92,19 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
     public void BeginRender()
     {
-        if (recipe == null) return;
+        // Made, or being made: nothing to start, and no wait for the lock the worker holds now and then.
+        if (recipe == null || IsRendered || Volatile.Read(ref job) != null) return;
         lock (gate)
         {
             if (job != null || IsRendered) return;
             var (buffer, gen) = StartBuffer();
-            job = Task.Run(() => Render(buffer, gen));
+            job = RenderOnWorker(buffer, gen);
         }
     }
+
+    // A method of its own: the closure it makes would otherwise be made at every call of the caller,
+    // which is asked at every start of a stream, even when there is nothing to start.
+    private Task RenderOnWorker(short[] buffer, int gen) => Task.Run(() => Render(buffer, gen));
 
     /// <summary>The whole clip: made now on this thread, or waited for when a worker is making it.</summary>
     public short[] GetSamples()
@@ -217,9 +225,12 @@ public sealed class AudioClip
     {
         if (failure is not Exception error || reportTo is not WorkerInbox inbox || failureReported) return;
         failureReported = true;
-        string name = Name;
-        inbox.Post(scene => scene.Log.Error($"The sound \"{name}\" could not be made and stays silent: {error.GetType().Name}: {error.Message}"));
+        PostFailure(inbox, Name, error);
     }
+
+    // A method of its own, so the closure is made only when there is a failure to tell.
+    private static void PostFailure(WorkerInbox inbox, string name, Exception error) =>
+        inbox.Post(scene => scene.Log.Error($"The sound \"{name}\" could not be made and stays silent: {error.GetType().Name}: {error.Message}"));
 
     public override string ToString() => Name;
 }
