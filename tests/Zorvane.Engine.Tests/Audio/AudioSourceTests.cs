@@ -45,6 +45,31 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Only_a_clip_played_to_its_end_counts_as_an_end_not_a_stop_a_start_over_or_a_loop()
+    {
+        var (host, source) = Live();
+        using var _ = host;
+        source.Clip = Clip(0.3f);
+        source.Play();
+        host.RunFrames(1);
+        source.Play(); // starts over
+        host.RunFrames(1);
+        source.Stop();
+        Assert.Equal(0, source.EndCount);
+
+        source.Play();
+        host.RunFrames(3);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, source.EndCount);
+
+        source.Loop = true;
+        source.Play();
+        host.RunFrames(10);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, source.EndCount);
+    }
+
+    [Fact]
     public void A_looping_source_comes_round_and_keeps_playing()
     {
         var (host, source) = Live();
