@@ -14,6 +14,7 @@ namespace Zorvane.Desktop.Tests;
 /// which takes the samples and plays nothing, so the test is silent on any machine and needs no
 /// sound card.
 /// </summary>
+[Collection(AudioDeviceCollection.Name)]
 public sealed partial class SoundPlayAllocationTests : IDisposable
 {
     private readonly ITestOutputHelper output;
@@ -81,9 +82,14 @@ public sealed partial class SoundPlayAllocationTests : IDisposable
             $"raylib did not open ALSA's null sink ({warnings.ToString().Trim()}): install libasound2 (./test installs it)");
         SoundAgent.PlayBackgroundMusic(true);
         host.RunFrames(60);
-        // Once each, so every clip is on the device, the pools have what a round needs, and the
-        // music's stream has been handed on from one game to the next.
-        for (int i = 0; i < 3; i++) PlayARound(host);
+        // Every clip on the device, six at once: how many of one clip still sound on the device at a
+        // time depends on how far the device's thread is behind these frames, which run faster than
+        // a display's; six is more than a round ever has. Then rounds, so the music's stream has been
+        // handed on from one game to the next.
+        for (int i = 0; i < 6; i++)
+            foreach (SoundEffects effect in Enum.GetValues<SoundEffects>()) SoundAgent.PlayClip(effect);
+        host.RunFrames(180);
+        for (int i = 0; i < 2; i++) PlayARound(host);
 
         const int rounds = 4;
         long allocated = ThreadAllocations.During(() =>

@@ -11,29 +11,26 @@ namespace Zorvane.Desktop.Audio;
 /// </summary>
 internal sealed class AliasPool : IDisposable
 {
+    /// <summary>Room made at once for a clip's idle aliases, so more of them after a burst does not grow the stack mid-play.</summary>
+    private const int KeptRoom = 16;
+
     private readonly SoundBank sounds = new();
     private readonly Dictionary<AudioClip, Stack<Sound>> idle = new();
 
     /// <summary>An alias of the clip's sound that is not playing: a kept one, or a new one.</summary>
     public Sound Take(AudioClip clip)
     {
-        if (idle.TryGetValue(clip, out Stack<Sound>? kept) && kept.TryPop(out Sound alias))
-        {
-            return alias;
-        }
-        return Raylib.LoadSoundAlias(sounds.SoundOf(clip));
-    }
-
-    /// <summary>Keeps an alias that no longer plays for the next play of its clip.</summary>
-    public void Give(AudioClip clip, Sound alias)
-    {
         if (!idle.TryGetValue(clip, out Stack<Sound>? kept))
         {
-            kept = new Stack<Sound>();
+            // The clip's first play, which makes its sound too: its aliases' room is made with it.
+            kept = new Stack<Sound>(KeptRoom);
             idle.Add(clip, kept);
         }
-        kept.Push(alias);
+        return kept.TryPop(out Sound alias) ? alias : Raylib.LoadSoundAlias(sounds.SoundOf(clip));
     }
+
+    /// <summary>Keeps an alias of a clip it was taken for, once it no longer plays, for the next play of that clip.</summary>
+    public void Give(AudioClip clip, Sound alias) => idle[clip].Push(alias);
 
     /// <summary>Unloads every kept alias, then the sounds; the aliases given out must be unloaded first.</summary>
     public void Dispose()

@@ -23,7 +23,14 @@ internal sealed class AudioMirror : IDisposable
     private readonly AliasPool aliases = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioSource, StreamedVoice> streams = new();
-    private readonly List<(AudioClip Clip, Sound Alias)> fading = new();
+    /// <summary>
+    /// Room made at once for aliases playing their last moments out: how many do at a time depends on
+    /// how far the device is behind the frames (none at all while it keeps up), so the list is not
+    /// left to grow, an allocation in the middle of play, the first time the device falls behind.
+    /// </summary>
+    private const int FadingRoom = 64;
+
+    private readonly List<(AudioClip Clip, Sound Alias)> fading = new(FadingRoom);
     private readonly List<StreamedVoice> leaving = new();
     private readonly Stack<StreamedVoice> spareStreams = new();
     private readonly List<AudioSource> gone = new();
