@@ -51,17 +51,28 @@ public sealed class BoardAgent : Component
 
     /// <summary>Points along the arc from <paramref name="begin"/> towards higher indices to <paramref name="end"/>.</summary>
     public static List<Vector3> GetPositionsBetween(int begin, int end, int density, bool inclusive) =>
-        mInstance?.internalGetPositionsBetween(begin, end, density, inclusive) ?? new List<Vector3>();
+        GetPositionsBetween(begin, end, density, inclusive, new List<Vector3>());
+
+    /// <summary>
+    /// The same points written into <paramref name="into"/>, which is cleared first; a caller that lays out
+    /// a rail at every hit keeps one list and so makes nothing new once it has grown to the longest rail.
+    /// </summary>
+    public static List<Vector3> GetPositionsBetween(int begin, int end, int density, bool inclusive, List<Vector3> into)
+    {
+        into.Clear();
+        mInstance?.internalGetPositionsBetween(begin, end, density, inclusive, into);
+        return into;
+    }
 
     private Vector3 internalGetPositionAt(int index) =>
         index >= 0 && index < numCells ? cells[index] * radius : Vector3.Zero;
 
-    private List<Vector3> internalGetPositionsBetween(int begin, int end, int density, bool inclusive)
+    private void internalGetPositionsBetween(int begin, int end, int density, bool inclusive, List<Vector3> result)
     {
         int span = end - begin;
         if (end < begin) span += numCells;
         int count = density * span;
-        var result = new List<Vector3>(Math.Max(0, count) + 1);
+        result.EnsureCapacity(Math.Max(0, count) + 1);
         if (count > 0)
         {
             float step = 6.2831855f / numCells / density;
@@ -72,6 +83,5 @@ public sealed class BoardAgent : Component
             }
         }
         if (inclusive) result.Add(GetPositionAt(end));
-        return result;
     }
 }

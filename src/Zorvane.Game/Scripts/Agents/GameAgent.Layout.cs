@@ -206,7 +206,8 @@ public sealed partial class GameAgent
             // Wrapped like every cell: a rail across cell 0 ends on a real cell, so the line's last point
             // is that cell rather than the origin, and the grow-in's tip, which wraps, can reach it.
             railEndIndex = Wrap(g + railLength + 1, numCells);
-            railPositions = BoardAgent.GetPositionsBetween(railBeginIndex, railEndIndex, railRendererDensity, true);
+            // The one list is refilled at every rail; the grow-in reads it through this field only.
+            railPositions = BoardAgent.GetPositionsBetween(railBeginIndex, railEndIndex, railRendererDensity, true, railPositions ?? new List<Vector3>());
             // Widest at the rail post.
             railRenderer.StartWidth = isCounterClockwise ? 0f : railScale;
             railRenderer.EndWidth = isCounterClockwise ? railScale : 0f;
