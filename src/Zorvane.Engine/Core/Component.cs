@@ -91,6 +91,15 @@ public abstract class Component
     /// <summary>Starts a routine that <see cref="StopRoutine"/> can stop by the same name.</summary>
     public Routine StartRoutine(string name, IEnumerator routine) => SceneObject.Scene.Routines.Start(this, name, routine);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does but gives no handle back, so the
+    /// engine can use the routine's object again once it has ended: for routines started at every hit.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => SceneObject.Scene.Routines.Run(this, null, routine);
+
+    /// <summary>A named <see cref="RunRoutine(IEnumerator)"/>, which <see cref="StopRoutine(string)"/> can stop.</summary>
+    public void RunRoutine(string name, IEnumerator routine) => SceneObject.Scene.Routines.Run(this, name, routine);
+
     /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>
     public void StopRoutine(string name) => SceneObject.Scene.Routines.StopNamed(this, name);
 

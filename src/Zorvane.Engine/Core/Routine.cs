@@ -21,9 +21,12 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
-    internal IEnumerator Body { get; }
+    public Component Owner { get; private set; }
+    public string? Name { get; private set; }
+    internal IEnumerator Body { get; private set; }
+
+    /// <summary>Started without a handle given out, so the scheduler may use this object again once it has ended.</summary>
+    internal bool IsReusable;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal long WaitedFromFrame;
@@ -32,6 +35,20 @@ public sealed class Routine
     internal bool IsStepping;
 
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Makes an ended reusable routine a fresh one for another body.</summary>
+    internal void Reuse(Component owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        Body = body;
+        Kind = WaitKind.Frame;
+        ResumeAt = 0;
+        WaitedFromFrame = 0;
+        IsStepping = false;
+        isDisposed = false;
+        IsRunning = true;
+    }
 
     /// <summary>Ends the routine: it never resumes, and its <c>finally</c> blocks run now (or, when it
     /// stops itself from inside its body, as soon as its current step returns).</summary>

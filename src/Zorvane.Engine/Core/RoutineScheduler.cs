@@ -13,6 +13,8 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new(256);
     private readonly Scene scene;
+    // Ended routines that were started without a handle, ready for the next such start.
+    private readonly Stack<Routine> spare = new(64);
 
     internal RoutineScheduler(Scene scene) => this.scene = scene;
 
@@ -29,15 +31,38 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, string? name, IEnumerator body)
     {
         var routine = new Routine(owner, name, body);
-        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine whose handle nobody gets: its object is used again once it has ended.</summary>
+    internal void Run(Component owner, string? name, IEnumerator body)
+    {
+        Routine routine;
+        if (spare.Count > 0)
+        {
+            routine = spare.Pop();
+            routine.Reuse(owner, name, body);
+        }
+        else
+        {
+            routine = new Routine(owner, name, body) { IsReusable = true };
+        }
+        Begin(routine);
+    }
+
+    private void Begin(Routine routine)
+    {
+        var obj = routine.Owner.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             // A routine cannot run on an inactive object; it ends before it begins.
             routine.Stop();
-            return routine;
+            if (routine.IsReusable) spare.Push(routine);
+            return;
         }
         routines.Add(routine);
         Step(routine);
-        return routine;
     }
 
     internal void StopNamed(Component owner, string name)
@@ -108,8 +133,19 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Drops finished routines, keeping the order of the rest; no allocation.</summary>
-    internal void Compact() => routines.RemoveAll(static r => !r.IsRunning);
+    /// <summary>Drops finished routines, keeping the order of the rest, and keeps the reusable ones; no allocation.</summary>
+    internal void Compact()
+    {
+        int kept = 0;
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning) routines[kept++] = r;
+            else if (r.IsReusable) spare.Push(r);
+        }
+        routines.RemoveRange(kept, count - kept);
+    }
 
     private void Step(Routine r)
     {

@@ -38,7 +38,7 @@ public sealed partial class GameAgent
         TraceBonusCell(cell);
 
         var startPosition = BoardAgent.GetPositionAt(cell) + new Vector3(0f, 0f, bonusLift);
-        StartRoutine("CreateBonusGoal", CreateBonusGoal(startPosition));
+        RunRoutine("CreateBonusGoal", CreateBonusGoal(startPosition));
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed partial class GameAgent
     private void MaybeScheduleBonusGoal()
     {
         if (!hasBonusGoal && MechanicScheduleAgent.ShouldCreateBonusGoal())
-            StartRoutine("WaitAndCreateBonusGoal", WaitAndCreateBonusGoal());
+            RunRoutine("WaitAndCreateBonusGoal", WaitAndCreateBonusGoal());
     }
 
     private PressKind BonusHit(int c)
@@ -288,12 +288,12 @@ public sealed partial class GameAgent
         for (int i = 0; i < count; i++)
         {
             var color = i % 2 == 0 ? pack.negBackgroundColor : pack.posBackgroundColor;
-            StartRoutine(RadiateCircle(wrongRadialSprite, color, startPosition, wrongHitInterval * i, gameOver && i == count - 1));
+            RunRoutine(RadiateCircle(wrongRadialSprite, color, startPosition, wrongHitInterval * i, gameOver && i == count - 1));
         }
     }
 
     private void Circle(Sprite? sprite, Color color, Vector3 position, float delay) =>
-        StartRoutine(RadiateCircle(sprite, color, position, delay, false));
+        RunRoutine(RadiateCircle(sprite, color, position, delay, false));
 
     /// <summary>The extra circle of a second hit of the same kind within a second.</summary>
     private void FollowUpCircle(int cell) =>

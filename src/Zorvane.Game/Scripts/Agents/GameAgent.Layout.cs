@@ -119,7 +119,7 @@ public sealed partial class GameAgent
             sink.Goal(Clock.FrameCount, Clock.Time, currentGoal, currentGoalIndex, length, targets);
         }
 
-        StartRoutine("GrowInTarget", GrowInTarget());
+        RunRoutine("GrowInTarget", GrowInTarget());
         // The hint on screen, if it was shown long enough, fades out as the game moves on.
         HintAgent.ClearHint();
     }

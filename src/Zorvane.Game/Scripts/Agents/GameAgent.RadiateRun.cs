@@ -9,7 +9,7 @@ namespace Zorvane.Game.Scripts.Agents;
 // them, and a compiler-made iterator would be a new object each time.
 public sealed partial class GameAgent
 {
-    private readonly Stack<RadiateRun> idleRadiateRuns = new();
+    private readonly Stack<RadiateRun> idleRadiateRuns = new(64);
 
     /// <summary>
     /// A circle that grows from a point to far beyond the screen and melts into the background.
@@ -79,7 +79,7 @@ public sealed partial class GameAgent
                     return false;
                 case Step.Delayed:
                     // A capture under way would turn the routine away at once; not starting it saves its allocation.
-                    if (!agent.isScreenshotting) agent.StartRoutine("WaitAndTakeScreenshot", agent.WaitAndTakeScreenshot());
+                    if (!agent.isScreenshotting) agent.RunRoutine("WaitAndTakeScreenshot", agent.WaitAndTakeScreenshot());
                     t = -agent.DeltaTime;
                     return Grow();
                 case Step.Growing:

@@ -129,8 +129,8 @@ public sealed partial class GameAgent
             renderer.Sprite = circleRadialSprite;
             renderer.Color = color;
             multiTargetExplosionSeedSpriteRenderers.Add(renderer);
-            StartRoutine("DoShake", DoShake(seed));
-            StartRoutine(DoPartialGrow(renderer, hitCount));
+            RunRoutine("DoShake", DoShake(seed));
+            RunRoutine(DoPartialGrow(renderer, hitCount));
         }
         multiTargetExplosionSeeds[c] = color;
     }
