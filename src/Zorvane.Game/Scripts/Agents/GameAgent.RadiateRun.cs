@@ -78,8 +78,7 @@ public sealed partial class GameAgent
                     agent.PushGameOverScreen();
                     return false;
                 case Step.Delayed:
-                    // A capture under way would turn the routine away at once; not starting it saves its allocation.
-                    if (!agent.isScreenshotting) agent.RunRoutine("WaitAndTakeScreenshot", agent.WaitAndTakeScreenshot());
+                    agent.StartScreenshotWait();
                     t = -agent.DeltaTime;
                     return Grow();
                 case Step.Growing:

@@ -19,11 +19,32 @@ public sealed partial class GameAgent
     /// </summary>
     internal IEnumerator WaitAndTakeScreenshot()
     {
-        if (isScreenshotting) yield break;
-        if (IsScreenshotStored() && !ShouldReplaceScreenshot()) yield break;
-        bool miss = lastAction == ActionType.Miss;
+        if (!WantsCapture()) yield break;
+        var capture = CaptureAfterWait();
+        while (capture.MoveNext()) yield return capture.Current;
+    }
+
+    /// <summary>
+    /// What a circle calls as it starts to grow: the same choice as <see cref="WaitAndTakeScreenshot"/>,
+    /// made at the same moment, but a routine is made only for a capture that will be taken.
+    /// </summary>
+    private void StartScreenshotWait()
+    {
+        if (WantsCapture()) RunRoutine("WaitAndTakeScreenshot", CaptureAfterWait());
+    }
+
+    /// <summary>Whether to capture now; the replacement's chance is drawn only when one is stored.</summary>
+    private bool WantsCapture()
+    {
+        if (isScreenshotting) return false;
+        if (IsScreenshotStored() && !ShouldReplaceScreenshot()) return false;
         // The miss that ends the game has already cleared the ring: the capture before it stands.
-        if (miss && (missCapturedAt == lastHitTime || currentState == State.PostGame)) yield break;
+        return !(lastAction == ActionType.Miss && (missCapturedAt == lastHitTime || currentState == State.PostGame));
+    }
+
+    private IEnumerator CaptureAfterWait()
+    {
+        bool miss = lastAction == ActionType.Miss;
         isScreenshotting = true;
         if (miss) missCapturedAt = lastHitTime;
         else yield return new WaitForSeconds(radiateDuration * 0.225f);
