@@ -15,53 +15,119 @@ public sealed partial class GameAgent
 
     private static readonly Vector3 railLift = new(0f, 0f, 1.1f);
 
+    private readonly Stack<GrowInRun> idleGrowInRuns = new(4);
+
     /// <summary>
     /// The grow-in of a newly laid-out goal: goal, posts and multi-targets grow from nothing into their
     /// colours, and a rail draws itself from one end to the other with its post riding on the tip.
+    /// Every layout starts one, so its runs are kept and used again rather than made anew.
     /// </summary>
     internal IEnumerator GrowInTarget()
     {
-        var fromScale = new Vector3(0f, 0f, 1f);
-        var toScale = new Vector3(scale, scale, 1f);
-        var currentScale = fromScale;
+        var run = idleGrowInRuns.Count > 0 ? idleGrowInRuns.Pop() : new GrowInRun(this);
+        run.Begin();
+        return run;
+    }
 
-        if (goalSpriteRenderer != null && goal != null) goal.Transform.Scale = fromScale;
-        SetGoalPostScales(fromScale);
+    /// <summary>
+    /// Steps as the plain iterator would: nothing before the first step, one grow step a frame until
+    /// the duration is reached, then the final sizes and colours. Ended, it goes back to the idle runs.
+    /// </summary>
+    private sealed class GrowInRun : IEnumerator, IDisposable
+    {
+        private enum Step { Fresh, Growing, Done }
 
-        float t = 0f;
-        int shown = 1;
-        float tipDistance = 0f;
-        int tip = railBeginIndex;
-        bool isRail = currentGoal == GoalType.Rail;
+        private readonly GameAgent agent;
+        private Step step = Step.Done;
+        private bool isIdle = true;
+        private Vector3 fromScale;
+        private Vector3 toScale;
+        private Vector3 currentScale;
+        private float t;
+        private int shown;
+        private float tipDistance;
+        private int tip;
+        private bool isRail;
 
-        if (isRail)
+        public GrowInRun(GameAgent agent) => this.agent = agent;
+
+        public object? Current => null;
+
+        public void Begin()
         {
-            if (railRenderer != null && railPositions is { Count: > 0 })
-            {
-                railRenderer.SetPositionCount(1);
-                railRenderer.SetPosition(0, railPositions[0] + railLift);
-            }
-            MoveRailPosts(tip);
-            if (!isCounterClockwise) tip = railEndIndex;
+            step = Step.Fresh;
+            isIdle = false;
         }
 
-        do
+        public bool MoveNext()
         {
-            if (currentState != State.Pause) t += DeltaTime;
-            float r = t / growInTargetDuration;
+            switch (step)
+            {
+                case Step.Fresh:
+                    Start();
+                    Grow();
+                    step = Step.Growing;
+                    return true;
+                case Step.Growing:
+                    if (t < agent.growInTargetDuration)
+                    {
+                        Grow();
+                        return true;
+                    }
+                    step = Step.Done;
+                    Finish();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private void Start()
+        {
+            var a = agent;
+            fromScale = new Vector3(0f, 0f, 1f);
+            toScale = new Vector3(a.scale, a.scale, 1f);
+            currentScale = fromScale;
+
+            if (a.goalSpriteRenderer != null && a.goal != null) a.goal.Transform.Scale = fromScale;
+            a.SetGoalPostScales(fromScale);
+
+            t = 0f;
+            shown = 1;
+            tipDistance = 0f;
+            tip = a.railBeginIndex;
+            isRail = a.currentGoal == GoalType.Rail;
+
+            if (isRail)
+            {
+                if (a.railRenderer != null && a.railPositions is { Count: > 0 })
+                {
+                    a.railRenderer.SetPositionCount(1);
+                    a.railRenderer.SetPosition(0, a.railPositions[0] + railLift);
+                }
+                a.MoveRailPosts(tip);
+                if (!isCounterClockwise) tip = a.railEndIndex;
+            }
+        }
+
+        private void Grow()
+        {
+            var a = agent;
+            if (a.currentState != State.Pause) t += a.DeltaTime;
+            float r = t / a.growInTargetDuration;
             float c = Math.Clamp(r, 0f, 1f);
             var pack = ColorAgent.GetCurrentColorPack();
 
-            currentScale = Vector3.Lerp(fromScale, toScale, Math.Clamp(r * growInGoalPostModifier, 0f, 1f));
+            currentScale = Vector3.Lerp(fromScale, toScale, Math.Clamp(r * a.growInGoalPostModifier, 0f, 1f));
             var goalTint = Color.Lerp(pack.posBackgroundColor, pack.goalColor, c);
-            if (goalSpriteRenderer != null && goal != null)
+            if (a.goalSpriteRenderer != null && a.goal != null)
             {
-                goal.Transform.Scale = currentScale;
-                Tint(goalSpriteRenderer, goalTint);
+                a.goal.Transform.Scale = currentScale;
+                Tint(a.goalSpriteRenderer, goalTint);
             }
-            if (currentGoal == GoalType.MultiTarget)
+            if (a.currentGoal == GoalType.MultiTarget)
             {
-                foreach (var centre in multiTargetGoalSpriteRenderers.Values)
+                foreach (var centre in a.multiTargetGoalSpriteRenderers.Values)
                 {
                     centre.SceneObject.Transform.Scale = currentScale;
                     Tint(centre, goalTint);
@@ -69,40 +135,51 @@ public sealed partial class GameAgent
             }
             if (isRail)
             {
-                WalkRail(ref tip, ref tipDistance, ref shown);
-                for (int i = 0; i < railPostSpriteRenderers.Length; i++) Tint(railPostSpriteRenderers[i], goalTint);
+                a.WalkRail(ref tip, ref tipDistance, ref shown);
+                for (int i = 0; i < a.railPostSpriteRenderers.Length; i++) Tint(a.railPostSpriteRenderers[i], goalTint);
             }
 
             currentScale = Vector3.Lerp(fromScale, toScale, c);
             var postTint = Color.Lerp(pack.posBackgroundColor, pack.goalPostColor, c);
-            SetGoalPosts(currentScale, postTint);
+            a.SetGoalPosts(currentScale, postTint);
+        }
 
-            yield return null;
-        }
-        while (t < growInTargetDuration);
-
-        var finalPack = ColorAgent.GetCurrentColorPack();
-        if (goalSpriteRenderer != null && goal != null)
+        private void Finish()
         {
-            goal.Transform.Scale = toScale;
-            Tint(goalSpriteRenderer, finalPack.goalColor);
-        }
-        MoveRailPosts(isCounterClockwise ? railEndIndex : railBeginIndex);
-        for (int i = 0; i < railPostObjects.Length; i++)
-        {
-            if (railPostObjects[i] != null) railPostObjects[i].Transform.Scale = toScale;
-            Tint(railPostSpriteRenderers[i], finalPack.goalColor);
-        }
-        if (isRail) ShowRailPoints(railPositions?.Count ?? 0);
-        if (currentGoal == GoalType.MultiTarget)
-        {
-            foreach (var centre in multiTargetGoalSpriteRenderers.Values)
+            var a = agent;
+            var finalPack = ColorAgent.GetCurrentColorPack();
+            if (a.goalSpriteRenderer != null && a.goal != null)
             {
-                centre.SceneObject.Transform.Scale = currentScale;
-                Tint(centre, finalPack.goalColor);
+                a.goal.Transform.Scale = toScale;
+                Tint(a.goalSpriteRenderer, finalPack.goalColor);
             }
+            a.MoveRailPosts(isCounterClockwise ? a.railEndIndex : a.railBeginIndex);
+            for (int i = 0; i < a.railPostObjects.Length; i++)
+            {
+                if (a.railPostObjects[i] != null) a.railPostObjects[i].Transform.Scale = toScale;
+                Tint(a.railPostSpriteRenderers[i], finalPack.goalColor);
+            }
+            if (isRail) a.ShowRailPoints(a.railPositions?.Count ?? 0);
+            if (a.currentGoal == GoalType.MultiTarget)
+            {
+                foreach (var centre in a.multiTargetGoalSpriteRenderers.Values)
+                {
+                    centre.SceneObject.Transform.Scale = currentScale;
+                    Tint(centre, finalPack.goalColor);
+                }
+            }
+            a.SetGoalPosts(toScale, finalPack.goalPostColor);
         }
-        SetGoalPosts(toScale, finalPack.goalPostColor);
+
+        public void Dispose()
+        {
+            step = Step.Done;
+            if (isIdle) return;
+            isIdle = true;
+            agent.idleGrowInRuns.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>
