@@ -34,6 +34,6 @@ public class ReadyToRunBuildTests
         }
         using var reader = new PEReader(File.OpenRead(assembly));
         DirectoryEntry native = reader.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory;
-        Assert.True(native.Size > 0, $"{assembly} holds IL only: the ReadyToRun step of the build did not run");
+        Assert.True(native.Size > 0, $"{assembly} holds IL only: the ReadyToRun step of the build did not run (build/ReadyToRun.targets; it needs the runtime version the SDK was made with beside it)");
     }
 }
