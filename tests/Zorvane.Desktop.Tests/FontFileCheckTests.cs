@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Zorvane.Desktop.Text;
+using Zorvane.Testing;
 
 namespace Zorvane.Desktop.Tests;
 
@@ -17,6 +18,35 @@ public class FontFileCheckTests
         {
             Assert.Null(FontFileCheck.Problem(File.ReadAllBytes(FontLocator.DebianDejaVuSans)));
         }
+    }
+
+    public static TheoryData<string> Unreadable => new() { "a FIFO", "a device", "missing", "damaged" };
+
+    /// <summary>A FIFO named as the font (ZORVANE_FONT) once held the start-up for ever; a device was read without end.</summary>
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void OnlyAPlainFileThatPassesIsRead(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = kind switch
+        {
+            "a device" => "/dev/zero",
+            _ => folder.File("font.ttf"),
+        };
+        if (kind == "a FIFO")
+        {
+            Fifo.Make(path);
+        }
+        else if (kind == "damaged")
+        {
+            File.WriteAllBytes(path, Font()[..20]);
+        }
+        Task<byte[]?> reading = Task.Run(() => FontFileCheck.ReadUsable(path));
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(10)), $"reading {kind} as the font did not return");
+        Assert.Null(reading.Result);
+
+        File.WriteAllBytes(folder.File("good.ttf"), Font());
+        Assert.Equal(Font(), FontFileCheck.ReadUsable(folder.File("good.ttf")));
     }
 
     public static TheoryData<string> Damage => new() { "empty", "random bytes", "cut in its directory", "cut in a table", "a text file", "no outlines", "a font collection" };

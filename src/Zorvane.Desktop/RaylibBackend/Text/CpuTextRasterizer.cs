@@ -21,16 +21,7 @@ internal static unsafe class CpuTextRasterizer
         {
             return null;
         }
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        if (FontFileCheck.Problem(file) is not null)
+        if (FontFileCheck.ReadUsable(path) is not byte[] file)
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Desktop.Text;
 
@@ -18,6 +19,28 @@ public static class FontFileCheck
     {
         Tag("cmap"), Tag("head"), Tag("hhea"), Tag("hmtx"),
     };
+
+    /// <summary>The largest font file read; the biggest in common use (CJK collections) stay well under it.</summary>
+    private const long LargestFile = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The font file at <paramref name="path"/>, read whole, or null when it is not a plain file (a
+    /// FIFO named by ZORVANE_FONT would hold the start-up for ever), cannot be read, is too large or
+    /// does not pass <see cref="Problem"/>: what may go to raylib's reader.
+    /// </summary>
+    public static byte[]? ReadUsable(string path)
+    {
+        byte[]? file;
+        try
+        {
+            file = DataFileReader.ReadAtMost(path, LargestFile);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return file is not null && file.Length <= LargestFile && Problem(file) is null ? file : null;
+    }
 
     /// <summary>Null when the file looks usable, else why not.</summary>
     public static string? Problem(ReadOnlySpan<byte> file)

@@ -42,16 +42,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             {
                 return null;
             }
-            byte[] file;
-            try
-            {
-                file = File.ReadAllBytes(path);
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                return new PreparedFont(path, null, default, null, 0);
-            }
-            if (FontFileCheck.Problem(file) is not null)
+            if (FontFileCheck.ReadUsable(path) is not byte[] file)
             {
                 return new PreparedFont(path, null, default, null, 0);
             }
