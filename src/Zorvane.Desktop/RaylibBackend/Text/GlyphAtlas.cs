@@ -22,7 +22,8 @@ internal static unsafe class GlyphAtlas
     /// top-left corner and the atlas size. The width is the smallest power of two that is at least
     /// the side of a square of the cells' area and fits the widest cell; the height is what the
     /// shelves take. Rows as tall as the tallest glyph, as raylib packs them, left a third of the
-    /// atlas empty beside commas, dots and small letters.
+    /// atlas empty beside commas, dots and small letters. Written here: shelf packing of a few
+    /// hundred cells is a dozen lines, and no NuGet package served to this project packs rectangles.
     /// </summary>
     internal static (int X, int Y)[] Place(IReadOnlyList<(int Width, int Height)> cells, out int atlasWidth, out int atlasHeight)
     {

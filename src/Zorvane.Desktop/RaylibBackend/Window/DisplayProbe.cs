@@ -68,7 +68,7 @@ public static class DisplayProbe
         // A display found usable a moment ago in this process is not asked again: the window
         // opens right after the start-up's check, and every connection to a server costs a
         // round trip or more.
-        if (LastUsable is { } usable && usable.Display == Environment.GetEnvironmentVariable("DISPLAY"))
+        if (UsableNow is not null)
         {
             return null;
         }
@@ -86,16 +86,14 @@ public static class DisplayProbe
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        if (!unixDesktop || string.IsNullOrEmpty(display) || LastUsable?.Display == display)
+        if (!unixDesktop || string.IsNullOrEmpty(display) || UsableNow is not null)
         {
             return WhyNoDisplay;
         }
-        XDisplayState state = XDisplayState.Silent;
-        var probe = new Thread(() => state = ProbeNow(display)) { IsBackground = true, Name = "X display probe" };
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        probe.Start();
+        Func<TimeSpan, XDisplayState> answer = StartProbe(display);
         return () => WhyNoDisplay(Environment.GetEnvironmentVariable, unixDesktop, name => name == display
-            ? probe.Join(TimeSpan.FromTicks(Math.Max(0, (AnswerTimeout - clock.Elapsed).Ticks))) ? state : XDisplayState.Silent
+            ? answer(TimeSpan.FromTicks(Math.Max(0, (AnswerTimeout - clock.Elapsed).Ticks)))
             : ProbeX(name, AnswerTimeout));
     }
 
@@ -105,12 +103,15 @@ public static class DisplayProbe
     /// own; one that is still waiting after <paramref name="timeout"/> is left behind, blocked, and the
     /// display counts as silent.
     /// </summary>
-    public static XDisplayState ProbeX(string name, TimeSpan timeout)
+    public static XDisplayState ProbeX(string name, TimeSpan timeout) => StartProbe(name)(timeout);
+
+    /// <summary>Starts the probe's thread; the answer waits for it up to the time given, else counts it silent.</summary>
+    private static Func<TimeSpan, XDisplayState> StartProbe(string name)
     {
         XDisplayState state = XDisplayState.Silent;
         var probe = new Thread(() => state = ProbeNow(name)) { IsBackground = true, Name = "X display probe" };
         probe.Start();
-        return probe.Join(timeout) ? state : XDisplayState.Silent;
+        return timeout => probe.Join(timeout) ? state : XDisplayState.Silent;
     }
 
     private static XDisplayState ProbeNow(string name)
@@ -157,7 +158,11 @@ public static class DisplayProbe
     private static extern int XDisplayHeight(IntPtr display, int screen);
 
     /// <summary>The last display a probe found usable, with its default screen's size then.</summary>
-    internal static UsableDisplay? LastUsable { get; private set; }
+    private static UsableDisplay? LastUsable { get; set; }
+
+    /// <summary>That display, while DISPLAY still names it; else null.</summary>
+    internal static UsableDisplay? UsableNow =>
+        LastUsable is { } usable && usable.Display == Environment.GetEnvironmentVariable("DISPLAY") ? usable : null;
 
     internal sealed record UsableDisplay(string Display, int Width, int Height);
 }

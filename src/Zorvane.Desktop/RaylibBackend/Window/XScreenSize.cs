@@ -10,7 +10,5 @@ namespace Zorvane.Desktop.Window;
 internal static class XScreenSize
 {
     public static (int Width, int Height) Read() =>
-        DisplayProbe.LastUsable is { } usable && usable.Display == Environment.GetEnvironmentVariable("DISPLAY")
-            ? (usable.Width, usable.Height)
-            : (0, 0);
+        DisplayProbe.UsableNow is { } usable ? (usable.Width, usable.Height) : (0, 0);
 }
