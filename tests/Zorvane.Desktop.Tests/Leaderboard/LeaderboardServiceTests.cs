@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Zorvane.Desktop.Leaderboard;
 using Zorvane.Engine.Diagnostics;
 using Zorvane.Engine.Storage;
@@ -24,12 +22,12 @@ public sealed class LeaderboardServiceTests : IDisposable
     {
         string data = folder.File("data");
         Directory.CreateDirectory(data);
-        byte[] replay = Honest();
+        byte[] replay = HonestReplay.Record(folder.File("honest"));
         var info = ReplayFile.Decode(replay).Info;
         var log = new Log(null);
         var prefs = new MemoryPreferenceStore();
 
-        using (var away = new LeaderboardService(new Uri($"http://127.0.0.1:{ClosedPort()}/"), data, prefs, log))
+        using (var away = new LeaderboardService(RawHttpServer.Refusing(), data, prefs, log))
         {
             away.GameEnding();
             away.GameStored("", info, replay);
@@ -62,20 +60,5 @@ public sealed class LeaderboardServiceTests : IDisposable
             if (DateTime.UtcNow > deadline) Assert.Fail($"waited 60 s for {what}");
             await Task.Delay(20);
         }
-    }
-
-    private static int ClosedPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    private byte[] Honest()
-    {
-        string data = folder.File("honest");
-        var run = HostProcess.Run(new[] { "--headless", "--data-dir", data, "--dt", "0.0166667", "--seed", "3", "--autoplay=0.5", "--frames", "3000" });
-        Assert.True(run.ExitCode == 0, run.Error);
-        return File.ReadAllBytes(Path.Combine(data, "replays", "last.zrp"));
     }
 }

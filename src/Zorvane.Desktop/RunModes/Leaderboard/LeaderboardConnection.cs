@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Text.Json;
 using Zorvane.Game.Leaderboards;
 
@@ -12,13 +11,12 @@ internal sealed class LeaderboardConnection : IDisposable
 {
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(10);
 
-    private readonly HttpClient http;
+    private readonly ILeaderboardTransport transport;
 
-    public LeaderboardConnection(Uri server)
+    public LeaderboardConnection(Uri server, ILeaderboardTransport transport)
     {
         Server = server;
-        http = new HttpClient { BaseAddress = server, Timeout = Deadline };
-        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Zorvane", Zorvane.Game.Replays.GameVersion.Version));
+        this.transport = transport;
     }
 
     public Uri Server { get; }
@@ -37,23 +35,14 @@ internal sealed class LeaderboardConnection : IDisposable
             json.WriteString("replay", Convert.ToBase64String(replay));
             json.WriteEndObject();
         }
-        try
-        {
-            using var content = new ByteArrayContent(body.WrittenSpan.ToArray());
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = await http.PostAsync("runs", content, cancel);
-            string text = await response.Content.ReadAsStringAsync(cancel);
-            int status = (int)response.StatusCode;
-            if (status == 201) return (Outcome.Stored, Number(text, "id"), "");
-            // The same replay sent before (an answer that was lost on the way): it is there.
-            if (status == 409 && text.Contains("\"duplicateReplay\"", StringComparison.Ordinal)) return (Outcome.Stored, Number(text, "id"), "");
-            if (status is 429 or >= 500) return (Outcome.TryLater, 0, $"the server answered {status}");
-            return (Outcome.Refused, 0, $"the server refused the run ({status}): {Message(text)}");
-        }
-        catch (Exception error) when (error is HttpRequestException or TaskCanceledException or JsonException or IOException)
-        {
-            return (Outcome.TryLater, 0, error.Message);
-        }
+        var answer = await transport.PostJsonAsync("runs", body.WrittenSpan.ToArray(), cancel);
+        if (!answer.Answered) return (Outcome.TryLater, 0, answer.Failure!);
+        var (status, text) = (answer.Status, answer.Body);
+        if (status == 201) return (Outcome.Stored, Number(text, "id"), "");
+        // The same replay sent before (an answer that was lost on the way): it is there.
+        if (status == 409 && text.Contains("\"duplicateReplay\"", StringComparison.Ordinal)) return (Outcome.Stored, Number(text, "id"), "");
+        if (status is 429 or >= 500) return (Outcome.TryLater, 0, $"the server answered {status}");
+        return (Outcome.Refused, 0, $"the server refused the run ({status}): {Message(text)}");
     }
 
     /// <summary>The top runs, best first; null when the server cannot be reached.</summary>
@@ -93,15 +82,8 @@ internal sealed class LeaderboardConnection : IDisposable
 
     private async Task<string?> GetAsync(string path, CancellationToken cancel)
     {
-        try
-        {
-            using var response = await http.GetAsync(path, cancel);
-            return response.IsSuccessStatusCode ? await response.Content.ReadAsStringAsync(cancel) : null;
-        }
-        catch (Exception error) when (error is HttpRequestException or TaskCanceledException or IOException)
-        {
-            return null;
-        }
+        var answer = await transport.GetAsync(path, cancel);
+        return answer.Succeeded ? answer.Body : null;
     }
 
     private static LeaderboardEntry Entry(JsonElement run) =>
@@ -133,5 +115,5 @@ internal sealed class LeaderboardConnection : IDisposable
         }
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => transport.Dispose();
 }

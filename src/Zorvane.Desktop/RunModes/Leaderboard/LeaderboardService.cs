@@ -36,8 +36,14 @@ internal sealed class LeaderboardService : ILeaderboardService, IDisposable
     private int unsent;
 
     public LeaderboardService(Uri server, string dataFolder, IPreferenceStore preferences, Log log)
+        : this(server, LeaderboardTransports.For(server, LeaderboardConnection.Deadline, log), dataFolder, preferences, log)
     {
-        connection = new LeaderboardConnection(server);
+    }
+
+    /// <summary>With a transport of the caller's choosing (tests pick each of them in turn).</summary>
+    public LeaderboardService(Uri server, ILeaderboardTransport transport, string dataFolder, IPreferenceStore preferences, Log log)
+    {
+        connection = new LeaderboardConnection(server, transport);
         this.preferences = preferences;
         this.log = log;
         name = PlayerNames.Choose(preferences.GetString(PlayerNames.Key, ""), Environment.UserName);
