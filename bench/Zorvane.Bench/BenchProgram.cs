@@ -142,16 +142,21 @@ public static class BenchProgram
         using var publisher = new NativePublisher();
         string game = publisher.Publish("src/Zorvane.Desktop", "zorvane");
         string bare = publisher.Publish("bench/Zorvane.BareWindow", "Zorvane.BareWindow");
-        Console.Error.WriteLine($"native: {runs} runs of {frames} frames each of the native game, the game through dotnet, and a bare window through dotnet and native");
+        Console.Error.WriteLine($"native: {runs} runs of {frames} frames each of the native game, the game through dotnet, a bare window through dotnet and native, and the native bare window drawing nothing");
 
         string[] play = { "--autoplay" };
-        int shapes = (int)(Runner.Host(display, headless: false, frames: 1, extra: play, native: game).Number("worldRenderers") ?? 0);
+        // The bare window draws what the game's first frame drew (the title's panels and texts, in
+        // one font), as in the other cases; the same window drawing nothing is measured beside it,
+        // since its first draw is what makes Mesa compile its drawing code.
+        Measured first = Runner.Host(display, headless: false, frames: 1, extra: play, native: game);
+        int shapes = (int)(first.Number("worldRenderers") ?? 0);
         var subjects = new (string Name, Func<Measured> Run)[]
         {
             ("nativeGame", () => Runner.Host(display, headless: false, frames: frames, extra: play, native: game)),
             ("dotnetGame", () => Runner.Host(display, headless: false, frames: frames, extra: play)),
-            ("bareDotnet", () => Runner.Bare(display, frames, shapes)),
-            ("bareNative", () => Runner.Bare(display, frames, shapes, native: bare)),
+            ("bareDotnet", () => Runner.BareAsDrawnBy(display, frames, first)),
+            ("bareNative", () => Runner.BareAsDrawnBy(display, frames, first, native: bare)),
+            ("emptyBareNative", () => Runner.Bare(display, frames, shapes, native: bare)),
         };
         var measured = subjects.ToDictionary(subject => subject.Name, _ => new List<Measured>());
         for (int run = 0; run < runs; run++)
@@ -175,6 +180,8 @@ public static class BenchProgram
         results["nativePeakMemoryRatioToBareNative"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["bareNativePeakWorkingSetMb"]);
         results["dotnetStartupRatioToBareDotnet"] = Figures.Ratio(results["dotnetGameStartupMsToFirstFrame"], results["bareDotnetStartupMsToFirstFrame"]);
         results["dotnetPeakMemoryRatioToBareDotnet"] = Figures.Ratio(results["dotnetGamePeakWorkingSetMb"], results["bareDotnetPeakWorkingSetMb"]);
+        results["nativeStartupRatioToEmptyBareNative"] = Figures.Ratio(results["nativeGameStartupMsToFirstFrame"], results["emptyBareNativeStartupMsToFirstFrame"]);
+        results["nativePeakMemoryRatioToEmptyBareNative"] = Figures.Ratio(results["nativeGamePeakWorkingSetMb"], results["emptyBareNativePeakWorkingSetMb"]);
 
         // The archives release/build made last, if it has been run.
         string artifacts = Path.Combine(publisher.Repository, "artifacts");

@@ -44,10 +44,10 @@ public static class Runner
     /// The bare window drawing a screen's worth: discs, rounded panels covering so many pixels, and
     /// texts of so many characters in all at a size in pixels.
     /// </summary>
-    public static Measured BareScreen(PrivateDisplay display, int frames, int discs, int panels, int panelPixels, int texts, int chars, int charSize)
+    public static Measured BareScreen(PrivateDisplay display, int frames, int discs, int panels, int panelPixels, int texts, int chars, int charSize, string? native = null)
     {
         var args = new List<string> { frames.ToString(), discs.ToString(), panels.ToString(), panelPixels.ToString(), texts.ToString(), chars.ToString(), charSize.ToString() };
-        return Start(null, "Zorvane.BareWindow.dll", args, display);
+        return Start(native, "Zorvane.BareWindow.dll", args, display);
     }
 
     /// <summary>
@@ -55,7 +55,7 @@ public static class Runner
     /// gives: discs for the world renderers, panels covering as many pixels as the interface's
     /// shapes, and texts with as many characters at the same mean size.
     /// </summary>
-    public static Measured BareAsDrawnBy(PrivateDisplay display, int frames, Measured host)
+    public static Measured BareAsDrawnBy(PrivateDisplay display, int frames, Measured host, string? native = null)
     {
         int discs = (int)(host.Number("worldRenderers") ?? 0);
         int panels = (int)(host.Number("uiShapes") ?? 0);
@@ -63,7 +63,7 @@ public static class Runner
         int texts = (int)(host.Number("uiTexts") ?? 0);
         int chars = (int)(host.Number("uiTextChars") ?? 0);
         int size = (int)Math.Round(host.Number("uiTextCharSize") ?? 34);
-        return BareScreen(display, frames, discs, panels, pixels, texts, chars, size);
+        return BareScreen(display, frames, discs, panels, pixels, texts, chars, size, native);
     }
 
     private static Measured Start(string? native, string assembly, List<string> args, PrivateDisplay display, bool sound = false, string? alsaConfig = null)
