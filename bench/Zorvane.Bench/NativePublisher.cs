@@ -56,7 +56,7 @@ public sealed class NativePublisher : IDisposable
         }
     }
 
-    private static string FindRepository()
+    internal static string FindRepository()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -38,7 +38,7 @@ public static partial class PressLatency
         {
             Console.Error.WriteLine($"latency: {presses} presses of Space through the X server into the game's window, with sound");
             var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll"), "--data-dir", data, "--size", "540x960", "--seed", "1" })
+            foreach (string arg in new[] { HostBuild.Assembly, "--data-dir", data, "--size", "540x960", "--seed", "1" })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -71,7 +71,7 @@ public static class Runner
         var start = new ProcessStartInfo(native ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (native is null)
         {
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+            start.ArgumentList.Add(assembly == "Zorvane.Desktop.dll" ? HostBuild.Assembly : Path.Combine(AppContext.BaseDirectory, assembly));
         }
         foreach (string arg in args)
         {
