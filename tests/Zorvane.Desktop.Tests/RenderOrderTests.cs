@@ -23,6 +23,23 @@ public class RenderOrderTests
     }
 
     [Fact]
+    public void AKeptObjectCountedAsMadeNowDrawsInFrontOfWhatWasMadeWhileItWaited()
+    {
+        var scene = TestScenes.Empty();
+        var kept = TestScenes.AddSprite(scene, "kept", SpriteShape.Disc, Vector3.Zero, 1, Color.White);
+        var child = scene.NewObject("child", kept.SceneObject);
+        child.AddComponent(new SpriteRenderer { Sprite = kept.Sprite });
+        TestScenes.AddSprite(scene, "bonus", SpriteShape.Disc, Vector3.Zero, 1, Color.White);
+        var order = new RenderOrder();
+        Assert.Equal(new[] { "kept", "child", "bonus" }, order.Update(scene.Renderers).ToArray().Select(r => r.SceneObject.Name));
+
+        scene.RenewCreationOrder(kept.SceneObject);
+
+        // As a fresh clone of the pair would: after the bonus, the object before its child.
+        Assert.Equal(new[] { "bonus", "kept", "child" }, order.Update(scene.Renderers).ToArray().Select(r => r.SceneObject.Name));
+    }
+
+    [Fact]
     public void ALineSortsByTheDepthOfItsPointsNotOfItsObject()
     {
         var scene = TestScenes.Empty();

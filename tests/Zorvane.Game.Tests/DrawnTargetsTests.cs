@@ -39,8 +39,37 @@ public sealed class DrawnTargetsTests
         bench.TapOn(5);
 
         Assert.Equal(6, hero.currentNumSegments);
-        Assert.Equal(13, existing); // the seven cut off last to the end of the frame...
-        Assert.Equal(6, drawn);     // ...but only the new chain is drawn
+        Assert.Equal(7, existing); // the seventh is kept for the next growth...
+        Assert.Equal(6, drawn);    // ...but only the new chain is drawn
+    }
+
+    [Fact]
+    public void A_chain_rebuilt_from_kept_segments_draws_in_front_of_what_was_made_meanwhile_as_a_new_one_would()
+    {
+        using var bench = new JudgingBench();
+        var hero = bench.Hero;
+        hero.ChangeNumSegments(9);
+        bench.Host.RunFrame();
+        var kept = hero.madeSegments.ToArray();
+        // A bonus goal at the hero's own depth, made between two rebuilds of the chain.
+        var a = bench.Agent;
+        a.StartRoutine("CreateBonusGoal", a.CreateBonusGoal(BoardAgent.GetPositionAt(hero.getCurrentIndex())));
+        bench.Host.RunFrame();
+        var bonus = a.bonusGoalObject!.GetComponent<SpriteRenderer>()!;
+
+        hero.LowerNumSegments(); // nine: the bounds rise by two and the chain drops to eight
+        hero.ChangeNumSegments(9);
+
+        Assert.Equal(kept, hero.segments); // the same objects...
+        long previous = bonus.CreationOrder;
+        foreach (var segment in hero.segments)
+        {
+            // ...numbered as if made now, head first: equal depths draw in creation order.
+            long order = segment.GetComponent<SpriteRenderer>()!.CreationOrder;
+            Assert.True(order > previous, $"{segment.Name} would draw under what was made before it");
+            previous = order;
+            Assert.True(segment.ActiveInHierarchy);
+        }
     }
 
     [Theory]

@@ -3,7 +3,10 @@ using Zorvane.Testing;
 
 namespace Zorvane.Game.Tests.Effects;
 
-/// <summary>The circles of hits and misses and the grow-in of goals come from pools: once those have grown, they make nothing.</summary>
+/// <summary>
+/// What hits and misses set going comes from pools: the circles, the grow-in of goals and the
+/// hero's segments. Once those have grown, they make nothing.
+/// </summary>
 public sealed class EffectsAllocationTests
 {
     [Theory]
@@ -60,5 +63,36 @@ public sealed class EffectsAllocationTests
         Assert.Equal(0, bytes);
         Assert.Equal(0, agent.CountRoutines("GrowInTarget"));
         Assert.Equal(agent.railPositions!.Count, agent.railRenderer!.PositionCount);
+    }
+
+    [Fact]
+    public void The_hero_allocates_nothing_when_hits_grow_it_and_misses_cut_it_once_it_has_been_at_its_longest()
+    {
+        using var game = new GameSceneFixture(withScreens: false);
+        game.StartGame();
+        var hero = game.Hero;
+        hero.setSpeed(0f); // no cells crossed: the chain's moves are not what is measured here
+        void Changes(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // Every fourth hit adds a segment; a miss at one above the minimum cuts back to it.
+                for (int hit = 0; hit < 4; hit++) hero.IncrementNumSegments();
+                game.RunFrames(1);
+                hero.LowerNumSegments();
+                game.RunFrames(1);
+                hero.ChangeNumSegments(hero.currentMaxNumSegments);
+                game.RunFrames(1);
+                hero.ChangeNumSegments(hero.currentMinNumSegments);
+                game.RunFrames(1);
+            }
+        }
+        Changes(2);
+
+        long bytes = ThreadAllocations.During(() => Changes(3));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((6, 6, 11), (hero.currentNumSegments, hero.currentMinNumSegments, hero.currentMaxNumSegments));
+        Assert.Equal(11, hero.madeSegments.Count);
     }
 }

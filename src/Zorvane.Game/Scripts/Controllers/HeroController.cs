@@ -21,6 +21,11 @@ public sealed class HeroController : Component
     internal int incrementSegmentCounter;
     internal int maxSegmentCounter = 4;
     internal List<SceneObject> segments = new();
+
+    // Every segment made for this chain, in index order: the first currentNumSegments are the
+    // chain, the rest wait switched off. A change of length reuses them instead of making new
+    // ones, so a hit or a miss makes nothing once the chain has been at its longest.
+    internal readonly List<SceneObject> madeSegments = new();
     internal bool isPaused;
     internal int currentIndex;
     internal int numCells;
@@ -121,9 +126,14 @@ public sealed class HeroController : Component
         incrementSegmentCounter = 0;
         if (newNumSegments == currentNumSegments || newNumSegments < currentMinNumSegments || newNumSegments > currentMaxNumSegments)
             return;
-        DeleteSegments();
+        if (segmentTemplate == null)
+        {
+            DeleteSegments();
+            currentNumSegments = newNumSegments;
+            return;
+        }
+        segments.Clear();
         currentNumSegments = newNumSegments;
-        if (segmentTemplate == null) return;
 
         var pack = ColorAgent.GetCurrentColorPack();
         Color start = pack.negBackgroundColor;
@@ -131,8 +141,7 @@ public sealed class HeroController : Component
         var position = BoardAgent.GetPositionAt(currentIndex);
         for (int i = 0; i < currentNumSegments; i++)
         {
-            var segment = Scene.Instantiate(segmentTemplate, position, GameAgent.rotation, SceneObject);
-            segment.Name = SegmentName(i);
+            var segment = ReuseOrMakeSegment(i, position);
             segments.Add(segment);
 
             float t = (float)i / currentNumSegments;
@@ -143,11 +152,39 @@ public sealed class HeroController : Component
             if (renderer != null)
                 renderer.Color = Color.Lerp(start, end, t).WithAlpha(1f - t * maxColor);
         }
+        // Cut off, or not yet needed again: hidden at once, as a destroyed segment would be.
+        for (int i = currentNumSegments; i < madeSegments.Count; i++) madeSegments[i].SetActive(false);
+    }
+
+    /// <summary>
+    /// Segment <paramref name="index"/> as a fresh clone would be: active on the head's cell, and
+    /// counted as made now, so that it draws in front of what was made since its last use.
+    /// </summary>
+    private SceneObject ReuseOrMakeSegment(int index, System.Numerics.Vector3 position)
+    {
+        // One destroyed by something else cannot come back; a new one takes its place.
+        while (madeSegments.Count > index && madeSegments[index] is { IsDestroyPending: true } or { IsDestroyed: true })
+            madeSegments.RemoveAt(index);
+        if (madeSegments.Count <= index)
+        {
+            var made = Scene.Instantiate(segmentTemplate!, position, GameAgent.rotation, SceneObject);
+            made.Name = SegmentName(index);
+            madeSegments.Add(made);
+            return made;
+        }
+        var segment = madeSegments[index];
+        Scene.RenewCreationOrder(segment);
+        segment.Transform.Position = position;
+        segment.Transform.Rotation = GameAgent.rotation;
+        segment.SetActive(true);
+        segment.Name = SegmentName(index);
+        return segment;
     }
 
     public void DeleteSegments()
     {
-        for (int i = 0; i < segments.Count; i++) Scene.Destroy(segments[i]);
+        for (int i = 0; i < madeSegments.Count; i++) Scene.Destroy(madeSegments[i]);
+        madeSegments.Clear();
         segments.Clear();
         currentNumSegments = 0;
     }
