@@ -214,15 +214,51 @@ public sealed class LayoutTests
         var a = bench.Agent;
         a.setNextGoal();
         var old = new List<Zorvane.Engine.Core.SceneObject>(a.multiTargetGoalObjects.Values);
+        old.AddRange(a.multiTargetGoalPostObjects.Values);
         a.multiTargetScoreSum = 99;
         a.setNextGoal();
         bench.Host.RunFrame();
-        Assert.All(old, o => Assert.True(o.IsDestroyed));
+        // Each old object is either part of the new goal or switched off, kept for a later one.
+        var now = a.multiTargetGoalObjects.Values.Concat(a.multiTargetGoalPostObjects.Values).ToList();
+        Assert.All(old, o => Assert.True(now.Contains(o) || !o.ActiveInHierarchy, $"{o.Name} is still shown"));
+        Assert.All(now, o => Assert.True(o.ActiveInHierarchy));
         Assert.Equal(0UL, a.multiTargetScoreSum);
         Assert.InRange(a.currentNumMultiTarget, 2, 3);
         Assert.Equal(a.currentNumMultiTarget, a.multiTargetGoalObjects.Count);
         Assert.False(a.goalSpriteRenderer!.Enabled);
         Assert.False(a.railRenderer!.Enabled);
+    }
+
+    [Fact]
+    public void Multi_targets_kept_from_an_earlier_goal_come_back_as_fresh_ones_in_front_of_what_was_made_since()
+    {
+        using var bench = new JudgingBench();
+        var a = bench.Agent;
+        bench.Goal(GoalType.MultiTarget, 4);
+        a.PlaceMultiTargets(3);
+        static (string, Zorvane.Engine.Rendering.Sprite?, Zorvane.Engine.Rendering.Color, bool, System.Numerics.Vector3) Look(Zorvane.Engine.Core.SceneObject o)
+        {
+            var r = o.GetComponent<Zorvane.Engine.Rendering.SpriteRenderer>()!;
+            return (o.Name, r.Sprite, r.Color, r.Enabled, o.Transform.Scale);
+        }
+        var fresh = a.multiTargetGoalObjects.Values.Concat(a.multiTargetGoalPostObjects.Values).Select(Look).ToHashSet();
+        // Play changes them: grown in, tinted, some hit and hidden.
+        a.RunRoutine("GrowInTarget", a.GrowInTarget());
+        bench.Wait(1f);
+        foreach (var r in a.multiTargetGoalPostSpriteRenderers.Values.Take(3)) r.Enabled = false;
+        var madeMeanwhile = bench.Fixture.Scene.Instantiate(a.circleTemplate!).GetComponent<Zorvane.Engine.Rendering.SpriteRenderer>()!;
+
+        a.ClearMultiTargets();
+        bench.Goal(GoalType.MultiTarget, 9);
+        a.PlaceMultiTargets(3);
+
+        var again = a.multiTargetGoalObjects.Values.Concat(a.multiTargetGoalPostObjects.Values).ToList();
+        Assert.Equal(fresh, again.Select(Look).ToHashSet());
+        Assert.All(again, o =>
+        {
+            Assert.True(o.ActiveInHierarchy);
+            Assert.True(o.GetComponent<Zorvane.Engine.Rendering.SpriteRenderer>()!.CreationOrder > madeMeanwhile.CreationOrder, $"{o.Name} would draw under what was made before it");
+        });
     }
 
     [Fact]

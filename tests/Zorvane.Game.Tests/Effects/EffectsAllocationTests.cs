@@ -4,8 +4,8 @@ using Zorvane.Testing;
 namespace Zorvane.Game.Tests.Effects;
 
 /// <summary>
-/// What hits and misses set going comes from pools: the circles, the grow-in of goals and the
-/// hero's segments. Once those have grown, they make nothing.
+/// What hits and misses set going comes from pools: the circles, the grow-in of goals, the
+/// multi-targets and the hero's segments. Once those have grown, they make nothing.
 /// </summary>
 public sealed class EffectsAllocationTests
 {
@@ -63,6 +63,35 @@ public sealed class EffectsAllocationTests
         Assert.Equal(0, bytes);
         Assert.Equal(0, agent.CountRoutines("GrowInTarget"));
         Assert.Equal(agent.railPositions!.Count, agent.railRenderer!.PositionCount);
+    }
+
+    [Fact]
+    public void Multi_target_goals_allocate_nothing_once_their_objects_are_pooled()
+    {
+        using var rig = new EffectsRig();
+        var agent = rig.Agent;
+        agent.currentGoal = Scripts.Agents.GameAgent.GoalType.MultiTarget;
+        int[] targetCounts = { 3, 6, 2 };
+        void Goals(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                foreach (int targets in targetCounts)
+                {
+                    agent.ClearMultiTargets();
+                    agent.currentGoalIndex = (7 * i + targets) % agent.numCells;
+                    agent.PlaceMultiTargets(targets);
+                    agent.RunRoutine("GrowInTarget", agent.GrowInTarget());
+                    rig.RunSeconds(0.5f);
+                }
+            }
+        }
+        Goals(2);
+
+        long bytes = ThreadAllocations.During(() => Goals(3));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, agent.multiTargetGoalObjects.Count);
     }
 
     [Fact]

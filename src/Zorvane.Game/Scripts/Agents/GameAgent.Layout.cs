@@ -32,6 +32,8 @@ public sealed partial class GameAgent
     internal List<int> multiPositions = new();
     internal Dictionary<int, bool> activeMultiTargets = new();
     internal Dictionary<int, Color> multiTargetExplosionSeeds = new();
+    // The multi-targets' centres and posts: given back at every new multi-target goal, reused by the next.
+    private readonly SpriteClonePool multiTargetClones = new();
     internal float railScale = 0.575f;
     internal float targetSpeedDelta = 5f;
     internal float maxTargetAlpha = 1f;
@@ -248,7 +250,7 @@ public sealed partial class GameAgent
             for (int k = 0; k < multiPositions.Count; k++)
             {
                 int p = multiPositions[k];
-                var centre = Scene.Instantiate(circleTemplate, LiftedPosition(p), rotation);
+                var centre = multiTargetClones.Take(Scene, circleTemplate, LiftedPosition(p), rotation);
                 centre.Name = "MultiTarget";
                 multiTargetGoalObjects[p] = centre;
                 if (centre.GetComponent<SpriteRenderer>() is { } centreRenderer) multiTargetGoalSpriteRenderers[p] = centreRenderer;
@@ -264,7 +266,7 @@ public sealed partial class GameAgent
 
     private void AddMultiTargetPost(int cell)
     {
-        var post = Scene.Instantiate(circleTemplate!, LiftedPosition(cell), rotation);
+        var post = multiTargetClones.Take(Scene, circleTemplate!, LiftedPosition(cell), rotation);
         post.Name = "MultiTargetPost";
         multiTargetGoalPostObjects[cell] = post;
         if (post.GetComponent<SpriteRenderer>() is { } postRenderer)
@@ -286,9 +288,9 @@ public sealed partial class GameAgent
         multiTargetGoalSpriteRenderers.Clear();
         multiTargetGoalPostSpriteRenderers.Clear();
         multiTargetExplosionSeeds.Clear();
-        foreach (var obj in multiTargetGoalObjects.Values) Scene.Destroy(obj);
+        // Hidden at once, as destroyed ones would be, and kept for the next multi-target goal.
+        multiTargetClones.GiveBackAll();
         multiTargetGoalObjects.Clear();
-        foreach (var obj in multiTargetGoalPostObjects.Values) Scene.Destroy(obj);
         multiTargetGoalPostObjects.Clear();
     }
 
