@@ -4,8 +4,8 @@ using Zorvane.Testing;
 namespace Zorvane.Game.Tests.Effects;
 
 /// <summary>
-/// What hits and misses set going comes from pools: the circles, the grow-in of goals, the
-/// multi-targets and the hero's segments. Once those have grown, they make nothing.
+/// What hits and misses set going comes from pools: the circles and the captures they start, the
+/// grow-in of goals, the multi-targets and the hero's segments. Once those have grown, they make nothing.
 /// </summary>
 public sealed class EffectsAllocationTests
 {
@@ -35,6 +35,42 @@ public sealed class EffectsAllocationTests
 
         Assert.Empty(agent.radiatingCircles);
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_captures_that_hit_circles_start_allocate_nothing_once_their_runs_are_pooled()
+    {
+        using var rig = new EffectsRig();
+        var scene = rig.Scene;
+        var cameraObject = scene.NewObject("Main Camera");
+        var camera = cameraObject.AddComponent(new Zorvane.Engine.Rendering.Camera());
+        scene.Adopt(cameraObject);
+        var screenshots = scene.NewObject("ScreenshotAgent");
+        screenshots.AddComponent(new Scripts.Agents.ScreenshotAgent());
+        scene.Adopt(screenshots);
+        var agent = rig.Agent;
+        agent.lastAction = Scripts.Agents.GameAgent.ActionType.StationaryGoalHit;
+        int captures = 0;
+        void Hits(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // Nothing is stored, so every circle that starts to grow asks for a capture.
+                agent.RunRoutine(agent.RadiateCircle(EffectsRig.Ring, Scripts.Agents.ColorAgent.GetCurrentColorPack().goalColor, new Vector3(1f, 2f, 0f), 0f, false));
+                rig.RunFrames(1);
+                if (agent.isScreenshotting) captures++;
+                rig.RunSeconds(1f);
+                if (camera.TakeTextureRequest(out _) != null) captures++;
+            }
+        }
+        Hits(3);
+        captures = 0;
+
+        long bytes = ThreadAllocations.During(() => Hits(4));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(8, captures); // each hit's capture was under way, then asked the camera for its picture
+        Assert.False(agent.isScreenshotting);
     }
 
     [Fact]

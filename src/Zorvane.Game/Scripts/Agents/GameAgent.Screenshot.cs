@@ -21,7 +21,14 @@ public sealed partial class GameAgent
     {
         if (!WantsCapture()) yield break;
         var capture = CaptureAfterWait();
-        while (capture.MoveNext()) yield return capture.Current;
+        try
+        {
+            while (capture.MoveNext()) yield return capture.Current;
+        }
+        finally
+        {
+            ((IDisposable)capture).Dispose();
+        }
     }
 
     /// <summary>
@@ -40,17 +47,6 @@ public sealed partial class GameAgent
         if (IsScreenshotStored() && !ShouldReplaceScreenshot()) return false;
         // The miss that ends the game has already cleared the ring: the capture before it stands.
         return !(lastAction == ActionType.Miss && (missCapturedAt == lastHitTime || currentState == State.PostGame));
-    }
-
-    private IEnumerator CaptureAfterWait()
-    {
-        bool miss = lastAction == ActionType.Miss;
-        isScreenshotting = true;
-        if (miss) missCapturedAt = lastHitTime;
-        else yield return new WaitForSeconds(radiateDuration * 0.225f);
-        ScreenshotAgent.TakeScreenshot();
-        yield return null;
-        isScreenshotting = false;
     }
 
     /// <summary>Whether a stored capture should give way to a new one.</summary>

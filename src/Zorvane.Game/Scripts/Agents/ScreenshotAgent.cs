@@ -86,7 +86,17 @@ public sealed class ScreenshotAgent : Component
     private void internalTakeScreenshot()
     {
         screenshot = null;
-        StartRoutine("DoScreenshot", DoScreenshot());
+        // Done at once and on the terms of a routine that never waits (no routine is made for it):
+        // nothing on an inactive agent, and a failure is logged for play to go on.
+        if (!SceneObject.ActiveInHierarchy || SceneObject.IsDestroyed) return;
+        try
+        {
+            CaptureNow();
+        }
+        catch (Exception ex)
+        {
+            Scene.Log.Exception(ex, "capture on " + SceneObject.Name);
+        }
     }
 
     private void internalPostProcess() => StartRoutine("DoPostProcess", DoPostProcess());
@@ -95,9 +105,9 @@ public sealed class ScreenshotAgent : Component
 
     // The world is drawn once into the capture target when this frame is drawn; it stays there,
     // unread, until a post-process reads its middle band back.
-    private IEnumerator DoScreenshot()
+    private void CaptureNow()
     {
-        if (mainCamera == null || mainCamera.IsDestroyed) yield break;
+        if (mainCamera == null || mainCamera.IsDestroyed) return;
         int w = Scene.Platform.ScreenWidth, h = Scene.Platform.ScreenHeight;
         if (renderTexture == null || renderTexture.Width != w || renderTexture.Height != h) renderTexture = new RenderTexture(w, h);
         mainCamera.RenderOnceInto(renderTexture, onCaptured);
