@@ -69,7 +69,7 @@ public sealed class BonusGoalTests
         Assert.True(agent.hasBonusGoal);
 
         rig.RunSeconds(0.5f + 2 * EffectsRig.Dt);
-        Assert.True(bonus.IsDestroyed);
+        Assert.False(bonus.ActiveInHierarchy); // hidden, kept for the next bonus goal
         Assert.Null(agent.bonusGoalObject);
         Assert.False(agent.hasBonusGoal);
         Assert.Equal(-2, agent.bonusGoalIndex);
@@ -113,12 +113,14 @@ public sealed class BonusGoalTests
         Assert.Equal(-2, agent.bonusGoalIndex);
         Assert.Null(agent.bonusGoalObject);
         Assert.Equal(0, agent.CountRoutines("CreateBonusGoal"));
-        rig.RunFrames(1);
-        Assert.True(bonus.IsDestroyed);
+        Assert.False(bonus.ActiveInHierarchy);
 
         agent.StartRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
         rig.RunFrames(1);
-        Assert.NotNull(agent.bonusGoalObject);
+        // The next one reuses the object, grown in again from nothing.
+        Assert.Same(bonus, agent.bonusGoalObject);
+        Assert.True(bonus.ActiveInHierarchy);
+        Assert.True(bonus.Transform.Scale.X < 0.1f);
     }
 
     [Fact]

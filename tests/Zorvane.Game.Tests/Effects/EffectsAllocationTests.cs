@@ -5,7 +5,8 @@ namespace Zorvane.Game.Tests.Effects;
 
 /// <summary>
 /// What hits and misses set going comes from pools: the circles and the captures they start, the
-/// grow-in of goals, the multi-targets and the hero's segments. Once those have grown, they make nothing.
+/// grow-in of goals, the multi-targets, the bonus goal and the hero's segments. Once those have grown,
+/// they make nothing.
 /// </summary>
 public sealed class EffectsAllocationTests
 {
@@ -128,6 +129,32 @@ public sealed class EffectsAllocationTests
 
         Assert.Equal(0, bytes);
         Assert.Equal(2, agent.multiTargetGoalObjects.Count);
+    }
+
+    [Fact]
+    public void Bonus_goals_allocate_nothing_once_their_object_and_runs_are_pooled_even_when_cut_short()
+    {
+        using var rig = new EffectsRig();
+        var agent = rig.Agent;
+        agent.hackyMode = true; // no wait before the bonus goal: more of them in less time
+        void BonusGoals(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                agent.RunRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+                rig.RunSeconds(7.5f); // its whole life
+                agent.RunRoutine("WaitAndCreateBonusGoal", agent.WaitAndCreateBonusGoal());
+                rig.RunSeconds(0.5f);
+                agent.StopBonusGoal(); // cut short in its grow-in
+            }
+        }
+        BonusGoals(2);
+
+        long bytes = ThreadAllocations.During(() => BonusGoals(3));
+
+        Assert.Equal(0, bytes);
+        Assert.False(agent.hasBonusGoal);
+        Assert.Equal(0, agent.CountRoutines());
     }
 
     [Fact]

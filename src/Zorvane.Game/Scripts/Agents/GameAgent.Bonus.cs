@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
@@ -16,6 +15,8 @@ public sealed partial class GameAgent
     internal float bonusAppearDuration = 1f;
     internal int numBonusHits = 1;
     internal bool hasBonusGoal;
+    // The bonus goal's object, hidden and kept between bonus goals.
+    private readonly SpriteClonePool bonusClones = new();
 
     internal const int noBonusGoalIndex = -2;
     internal const float bonusScaleFactor = 1.1f;
@@ -24,90 +25,11 @@ public sealed partial class GameAgent
     internal const float bonusWaitSpread = 5f;
     internal const float bonusHitInterval = 0.15f;
 
-    /// <summary>Waits a few seconds of play time (pauses included), then puts a bonus goal away from the goal.</summary>
-    internal IEnumerator WaitAndCreateBonusGoal()
-    {
-        StopBonusGoal();
-        hasBonusGoal = true;
-
-        float wait = hackyMode ? 0f : bonusMinWait + bonusWaitSpread * Scene.Random.Value();
-        yield return new WaitForSeconds(wait);
-
-        int cell = ChooseBonusCell(Scene.Random.Range(0, numCells - 3));
-        bonusGoalIndex = cell;
-        TraceBonusCell(cell);
-
-        var startPosition = BoardAgent.GetPositionAt(cell) + new Vector3(0f, 0f, bonusLift);
-        RunRoutine("CreateBonusGoal", CreateBonusGoal(startPosition));
-    }
-
     /// <summary>
     /// Maps a draw r in 0 .. n − 4 to a cell that skips the three cells around the goal: r ≥ g − 1 moves
     /// up by three. At the ends of the ring the skipped cells are 0 .. 2 (g = 0) and n − 3 .. n − 1 (g = n − 1).
     /// </summary>
     internal int ChooseBonusCell(int r) => r >= currentGoalIndex - 1 ? r + 3 : r;
-
-    /// <summary>The bonus goal's life on unpaused time: it grows in, holds, and shrinks back into the background.</summary>
-    internal IEnumerator CreateBonusGoal(Vector3 startPosition)
-    {
-        if (circleTemplate == null) yield break;
-
-        var pack = ColorAgent.GetCurrentColorPack();
-        var fromScale = new Vector3(0f, 0f, 1f);
-        var toScale = new Vector3(scale * bonusScaleFactor, scale * bonusScaleFactor, 1f);
-        var fromColor = pack.posBackgroundColor;
-        var toColor = pack.bonusGoalColor;
-
-        var bonus = Scene.Instantiate(circleTemplate, startPosition, rotation);
-        bonusGoalObject = bonus;
-        var renderer = bonus.GetComponent<SpriteRenderer>();
-        var transform = bonus.Transform;
-        transform.Scale = fromScale;
-        // Born during a pause it stays hidden like every other target; the resume shows it.
-        if (currentState == State.Pause) bonus.SetActive(false);
-
-        float t = 0f;
-        do
-        {
-            if (currentState != State.Pause) t += DeltaTime;
-            ApplyBonusLook(transform, renderer, fromScale, toScale, fromColor, toColor, t / bonusAppearDuration);
-            yield return null;
-        }
-        while (t < bonusAppearDuration);
-
-        transform.Scale = toScale;
-        if (renderer != null) renderer.Color = toColor;
-        t = 0f;
-        float remaining = bonusDuration - 2f * bonusAppearDuration;
-        if (currentState != State.Pause) t = DeltaTime;
-        yield return null;
-
-        while (t < remaining)
-        {
-            if (currentState != State.Pause) t += DeltaTime;
-            yield return null;
-        }
-
-        fromScale = toScale;
-        toScale = Vector3.Zero;
-        fromColor = toColor;
-        toColor = ColorAgent.GetCurrentColorPack().posBackgroundColor;
-        t = 0f;
-        do
-        {
-            if (currentState != State.Pause) t += DeltaTime;
-            ApplyBonusLook(transform, renderer, fromScale, toScale, fromColor, toColor, t / bonusAppearDuration);
-            yield return null;
-        }
-        while (t < bonusAppearDuration);
-
-        transform.Scale = Vector3.Zero;
-        if (renderer != null) renderer.Color = toColor;
-        Scene.Destroy(bonus);
-        if (ReferenceEquals(bonusGoalObject, bonus)) bonusGoalObject = null;
-        hasBonusGoal = false;
-        LeaveBonusCell();
-    }
 
     private static void ApplyBonusLook(Transform transform, SpriteRenderer? renderer, Vector3 fromScale, Vector3 toScale,
         Color fromColor, Color toColor, float k)
@@ -121,10 +43,16 @@ public sealed partial class GameAgent
     internal void StopBonusGoal()
     {
         StopRoutine("CreateBonusGoal");
-        if (bonusGoalObject.Exists()) Scene.Destroy(bonusGoalObject);
+        ReleaseBonus(bonusGoalObject);
         bonusGoalObject = null;
         hasBonusGoal = false;
         LeaveBonusCell();
+    }
+
+    /// <summary>Hides a bonus goal at once and keeps its object for the next one.</summary>
+    private void ReleaseBonus(SceneObject? bonus)
+    {
+        if (bonus.Exists() && !bonusClones.GiveBack(bonus!)) Scene.Destroy(bonus);
     }
 
     /// <summary>The circles of a bonus hit: rounds of a background-coloured circle followed by one in the bonus colour.</summary>

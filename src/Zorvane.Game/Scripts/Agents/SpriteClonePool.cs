@@ -60,6 +60,25 @@ internal sealed class SpriteClonePool
         return made;
     }
 
+    /// <summary>
+    /// Switches off one clone taken from here and keeps it for the next <see cref="Take"/>; false
+    /// (and nothing done) for an object this pool did not lend.
+    /// </summary>
+    public bool GiveBack(SceneObject obj)
+    {
+        for (int i = 0; i < lent.Count; i++)
+        {
+            var clone = lent[i];
+            if (!ReferenceEquals(clone.Object, obj)) continue;
+            lent.RemoveAt(i);
+            if (obj.IsDestroyed || obj.IsDestroyPending) return true;
+            obj.SetActive(false);
+            idle.Add(clone);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Switches off every clone taken and keeps it for the next <see cref="Take"/>.</summary>
     public void GiveBackAll()
     {
