@@ -87,7 +87,10 @@ public sealed class JudgingMultiTargetTests
         bench.TapOn(18);
         bench.TapOn(28);
         bench.Host.RunFrame();
-        Assert.True(seed.SceneObject.IsDestroyed);
+        // Gone as a destroyed seed is: not drawn and no longer shaken; its object is kept for the next seed.
+        Assert.False(seed.IsVisible);
+        Assert.Equal(0, bench.Agent.CountRoutines("DoShake"));
+        Assert.Empty(bench.Agent.multiTargetExplosionSeedSpriteRenderers);
     }
 
     [Fact]

@@ -170,6 +170,7 @@ public sealed partial class Scene
             Kill(obj);
             obj.DetachFromParent();
         }
+        EndedFrameCount++;
         if (anyComponentDestroyed)
         {
             anyComponentDestroyed = false;

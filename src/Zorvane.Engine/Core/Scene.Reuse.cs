@@ -8,6 +8,13 @@ public sealed partial class Scene
     /// so a reused object then draws among the others exactly where a fresh clone made at this moment
     /// would, in front of whatever was made while it waited.
     /// </summary>
+    /// <summary>
+    /// How many times the end of a frame has taken away what was destroyed. An object destroyed now
+    /// lingers, active but unseen, until this count has grown; something kept for reuse instead can
+    /// follow the same clock.
+    /// </summary>
+    public long EndedFrameCount { get; private set; }
+
     public void RenewCreationOrder(SceneObject obj)
     {
         var list = obj.Components;

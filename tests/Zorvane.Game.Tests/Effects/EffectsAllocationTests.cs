@@ -5,8 +5,8 @@ namespace Zorvane.Game.Tests.Effects;
 
 /// <summary>
 /// What hits and misses set going comes from pools: the circles and the captures they start, the
-/// grow-in of goals, the multi-targets, the bonus goal and the hero's segments. Once those have grown,
-/// they make nothing.
+/// grow-in of goals, the multi-targets and their explosion seeds, the bonus goal and the hero's
+/// segments. Once those have grown, they make nothing.
 /// </summary>
 public sealed class EffectsAllocationTests
 {
@@ -129,6 +129,37 @@ public sealed class EffectsAllocationTests
 
         Assert.Equal(0, bytes);
         Assert.Equal(2, agent.multiTargetGoalObjects.Count);
+    }
+
+    [Fact]
+    public void Explosion_seeds_allocate_nothing_once_their_objects_and_runs_are_pooled()
+    {
+        using var rig = new EffectsRig();
+        var agent = rig.Agent;
+        var color = Scripts.Agents.ColorAgent.GetCurrentColorPack().goalColor;
+        void Goals(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // Three targets hit a few frames apart; the last hit completes the goal and takes the seeds away.
+                for (int hit = 0; hit < 3; hit++)
+                {
+                    agent.PlantExplosionSeed(4 + 9 * hit, color, hit);
+                    rig.RunFrames(hit == 2 ? 0 : 6);
+                }
+                for (int s = 0; s < agent.multiTargetExplosionSeedSpriteRenderers.Count; s++)
+                    agent.ReleaseSeed(agent.multiTargetExplosionSeedSpriteRenderers[s].SceneObject);
+                agent.multiTargetExplosionSeedSpriteRenderers.Clear();
+                agent.multiTargetExplosionSeeds.Clear();
+                rig.RunFrames(i % 2 == 0 ? 3 : 40); // the next goal's hits come before or after the swells end
+            }
+        }
+        Goals(4); // an even count, so that the measured goals start as the warm-up did
+
+        long bytes = ThreadAllocations.During(() => Goals(4));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, agent.CountRoutines("DoShake"));
     }
 
     [Fact]

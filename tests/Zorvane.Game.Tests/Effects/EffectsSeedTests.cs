@@ -78,4 +78,66 @@ public sealed class EffectsSeedTests
         rig.RunFrames(1);
         Assert.Equal(0, agent.CountRoutines("DoShake"));
     }
+
+    [Theory]
+    [InlineData(false)] // taken away in play, among the frame's updates, as a hit does
+    [InlineData(true)]  // taken away between frames
+    public void A_kept_seed_goes_as_a_destroyed_one_did_shaken_to_the_end_of_its_frame_and_then_left_alone(bool betweenFrames)
+    {
+        // The same seeds, once destroyed and cloned, once kept and reused. The shake draws from the
+        // game's random generator, so both must leave it in the same state, and look the same.
+        var destroyed = SeedsComingAndGoing(keep: false, betweenFrames);
+        var kept = SeedsComingAndGoing(keep: true, betweenFrames);
+
+        Assert.Equal(destroyed, kept);
+    }
+
+    private static (string Looks, float NextDraw) SeedsComingAndGoing(bool keep, bool betweenFrames)
+    {
+        using var rig = new EffectsRig();
+        var agent = rig.Agent;
+        var looks = new System.Text.StringBuilder();
+        var updater = rig.Scene.NewObject("Updater");
+        var updates = updater.AddComponent(new OneUpdate());
+        rig.Scene.Adopt(updater);
+        for (int round = 0; round < 3; round++)
+        {
+            var seed = keep
+                ? agent.TakeSeedObject(agent.radialTemplate!, EffectsRig.Lifted(3 + round))
+                : rig.Scene.Instantiate(agent.radialTemplate!, EffectsRig.Lifted(3 + round), GameAgent.rotation);
+            var renderer = seed.GetComponent<SpriteRenderer>()!;
+            renderer.Color = new Color(0.2f, 0.4f, 0.8f, 1f);
+            agent.RunRoutine("DoShake", agent.DoShake(seed));
+            agent.RunRoutine(agent.DoPartialGrow(renderer, round + 1));
+            rig.RunFrames(5); // the swell (half a second) is still under way when the seed goes
+
+            void TakeAway()
+            {
+                if (keep) agent.ReleaseSeed(seed);
+                else rig.Scene.Destroy(seed);
+            }
+            if (betweenFrames) TakeAway();
+            else updates.Next = TakeAway;
+            rig.RunFrames(1);
+            Assert.False(renderer.IsVisible);
+            looks.Append(seed.Transform.Position).Append(renderer.Color).Append(seed.Transform.Scale);
+            rig.RunFrames(40);
+            Assert.Equal(0, agent.CountRoutines("DoShake"));
+            Assert.Equal(0, agent.CountRoutines());
+        }
+        return (looks.ToString(), rig.Scene.Random.Value());
+    }
+
+    /// <summary>Runs one action in the next frame's updates, after the game agent's own.</summary>
+    private sealed class OneUpdate : Zorvane.Engine.Core.Component
+    {
+        public Action? Next;
+
+        protected override void Update()
+        {
+            var next = Next;
+            Next = null;
+            next?.Invoke();
+        }
+    }
 }

@@ -119,10 +119,10 @@ public sealed partial class GameAgent
     private static void PlayMultiTargetSound(int c, int key) =>
         SoundAgent.PlayClip(c == key ? SoundEffects.GoalHit : SoundEffects.GoalPostHit);
 
-    private void PlantExplosionSeed(int c, Color color, int hitCount)
+    internal void PlantExplosionSeed(int c, Color color, int hitCount)
     {
         if (radialTemplate == null) return;
-        var seed = Scene.Instantiate(radialTemplate, LiftedPosition(c), rotation);
+        var seed = TakeSeedObject(radialTemplate, LiftedPosition(c));
         seed.Name = "ExplosionSeed";
         if (seed.GetComponent<SpriteRenderer>() is { } renderer)
         {
@@ -145,7 +145,7 @@ public sealed partial class GameAgent
         foreach (var seed in multiTargetExplosionSeeds)
             Circle(circleRadialSprite, seed.Value, LiftedPosition(seed.Key), 0f);
         for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
-            Scene.Destroy(multiTargetExplosionSeedSpriteRenderers[i].SceneObject);
+            ReleaseSeed(multiTargetExplosionSeedSpriteRenderers[i].SceneObject);
         multiTargetExplosionSeedSpriteRenderers.Clear();
 
         lastAction = ActionType.MultiTargetHit;

@@ -69,7 +69,7 @@ public sealed partial class GameAgent
         for (int i = 0; i < multiTargetExplosionSeedSpriteRenderers.Count; i++)
         {
             var seed = multiTargetExplosionSeedSpriteRenderers[i];
-            if (seed.Exists()) Scene.Destroy(seed.SceneObject);
+            if (seed.Exists()) ReleaseSeed(seed.SceneObject);
         }
         multiTargetExplosionSeedSpriteRenderers.Clear();
         StopBonusGoal();

@@ -22,6 +22,11 @@ internal sealed class SpriteClonePool
         public Sprite? Sprite;
         public Color Color;
         public bool Enabled;
+        public int Use;
+        // Given back to linger out the frame: reusable, and over for its old use, once the scene's
+        // ended-frame count has passed this.
+        public bool Lingering;
+        public long GivenBackAt;
     }
 
     private readonly List<Clone> lent = new(32);
@@ -39,7 +44,10 @@ internal sealed class SpriteClonePool
                 continue;
             }
             if (!ReferenceEquals(clone.Template, template)) continue;
+            if (clone.Lingering && scene.EndedFrameCount <= clone.GivenBackAt) continue;
             idle.RemoveAt(i);
+            clone.Use++;
+            clone.Lingering = false;
             Restore(scene, clone, position, rotation);
             lent.Add(clone);
             return clone.Object;
@@ -56,6 +64,7 @@ internal sealed class SpriteClonePool
             Sprite = renderer?.Sprite,
             Color = renderer?.Color ?? Color.White,
             Enabled = renderer?.Enabled ?? true,
+            Use = 1,
         });
         return made;
     }
@@ -77,6 +86,54 @@ internal sealed class SpriteClonePool
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Gives back a clone the way destroying it would take it away: unseen at once (its renderer
+    /// off) but active to the end of this frame, so that what still watches it this frame sees it
+    /// as before; it is over for its old use (<see cref="HasEnded"/>) and taken again only once the
+    /// frame has ended. False (and nothing done) for an object this pool did not lend.
+    /// </summary>
+    public bool GiveBackLingering(Scene scene, SceneObject obj)
+    {
+        for (int i = 0; i < lent.Count; i++)
+        {
+            var clone = lent[i];
+            if (!ReferenceEquals(clone.Object, obj)) continue;
+            lent.RemoveAt(i);
+            if (obj.IsDestroyed || obj.IsDestroyPending) return true;
+            if (clone.Renderer != null) clone.Renderer.Enabled = false;
+            clone.Lingering = true;
+            clone.GivenBackAt = scene.EndedFrameCount;
+            idle.Add(clone);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Which use of its object a clone is on; 0 for an object this pool does not hold.</summary>
+    public int UseOf(SceneObject obj) => Find(obj)?.Use ?? 0;
+
+    /// <summary>
+    /// Whether the use <paramref name="use"/> of this object is over, as a destroyed object is over once
+    /// its frame has ended: it went to another use, or was given back lingering in a frame that has
+    /// ended since. An object this pool does not hold is over when it is destroyed.
+    /// </summary>
+    public bool HasEnded(Scene scene, SceneObject obj, int use)
+    {
+        if (obj.IsDestroyed) return true;
+        var clone = Find(obj);
+        if (clone == null) return false;
+        return clone.Use != use || (clone.Lingering && scene.EndedFrameCount > clone.GivenBackAt);
+    }
+
+    private Clone? Find(SceneObject obj)
+    {
+        for (int i = 0; i < lent.Count; i++)
+            if (ReferenceEquals(lent[i].Object, obj)) return lent[i];
+        for (int i = 0; i < idle.Count; i++)
+            if (ReferenceEquals(idle[i].Object, obj)) return idle[i];
+        return null;
     }
 
     /// <summary>Switches off every clone taken and keeps it for the next <see cref="Take"/>.</summary>
